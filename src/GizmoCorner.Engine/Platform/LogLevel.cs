@@ -1,0 +1,8 @@
+namespace GizmoCorner.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

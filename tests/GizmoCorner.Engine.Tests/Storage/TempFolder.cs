@@ -1,0 +1,31 @@
+namespace GizmoCorner.Engine.Tests.Storage;
+
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gc-storage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string[] Names() =>
+        Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+            // The " /" test writes beside the folder.
+            if (Directory.Exists(Path + " "))
+                Directory.Delete(Path + " ", recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
