@@ -49,6 +49,7 @@ public class GameHost : IDisposable
         World.Reset();
         PhysicsWorld.Reset();
         TweenRunner.Reset();
+        Player.Camera.ResetAll();
         Clock = new FrameClock();
         Time.Clock.Current = Clock;
         InputState = new InputState();

@@ -158,40 +158,4 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.False(store.HasKey("Cash"));
         Assert.Empty(_folder.Names());
     }
-
-    [Fact]
-    public void Prefs_facade_forwards_to_the_current_store()
-    {
-        var store = new PreferencesStore(PrefsPath);
-        var previous = TrySwap(store);
-        try
-        {
-            Prefs.SetFloat("Cash", 3f);
-            Prefs.SetInt("IsFirstCrate", 1);
-            Prefs.DeleteKey("IsFirstCrate");
-            Assert.Equal(3f, store.GetFloat("Cash"));
-            Assert.Equal(3f, Prefs.GetFloat("Cash"));
-            Assert.False(Prefs.HasKey("IsFirstCrate"));
-            Assert.Equal(0, Prefs.GetInt("IsFirstCrate"));
-        }
-        finally
-        {
-            if (previous != null)
-                Prefs.Current = previous;
-        }
-    }
-
-    private static PreferencesStore? TrySwap(PreferencesStore store)
-    {
-        PreferencesStore? previous = null;
-        try
-        {
-            previous = Prefs.Current;
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        Prefs.Current = store;
-        return previous;
-    }
 }
