@@ -30,6 +30,13 @@ public sealed class HeadlessHost : GameHost
 
     public float SimulatedSeconds => (float)Clock.Time;
 
+    /// <summary>Loads an empty, live scene for a test fixture to build in.</summary>
+    public Scene NewScene(string name = "Test")
+    {
+        SceneManager.Register(name, _ => { });
+        return SceneManager.LoadScene(name);
+    }
+
     public void StepFrames(int frames)
     {
         for (int i = 0; i < frames; i++) Tick(Step60);
