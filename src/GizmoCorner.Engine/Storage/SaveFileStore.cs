@@ -8,9 +8,10 @@ namespace GizmoCorner.Engine.Storage;
 /// Keyed save files: each file is one JSON object whose members are the saved keys, in the order they
 /// were first saved (saving a key again keeps its place). The path is used as given, with no extension.
 ///
-/// Records are written with their public fields and properties, enums by name. A record class needs a
-/// public parameterless constructor (or one marked [JsonConstructor]); with it, loading sets the fields,
-/// whatever other constructors the class has.
+/// Records are written with their public fields and properties, enums by name. Give a record class a
+/// public parameterless constructor: loading then uses it and sets the fields, whatever other
+/// constructors the class has. (A [JsonConstructor], or a sole constructor whose parameters are named
+/// like the fields, also works.)
 ///
 /// Each save rewrites the file atomically (temp file, flush to disk, rename), so a crash leaves the old
 /// file complete. A file that cannot be parsed is logged, moved aside to NAME.corrupt-N and reads as
