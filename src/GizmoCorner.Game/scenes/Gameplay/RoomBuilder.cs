@@ -1,0 +1,6 @@
+namespace GizmoCorner.Game.Scenes.Gameplay;
+
+public static class RoomBuilder
+{
+    public static void Build(GameplayContext ctx) { }
+}

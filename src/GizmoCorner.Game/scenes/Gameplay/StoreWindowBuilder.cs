@@ -1,0 +1,6 @@
+namespace GizmoCorner.Game.Scenes.Gameplay;
+
+public static class StoreWindowBuilder
+{
+    public static void Build(GameplayContext ctx) { }
+}
