@@ -49,6 +49,7 @@ public class GameHost : IDisposable
         World.Reset();
         PhysicsWorld.Reset();
         TweenRunner.Reset();
+        Ui.UiSystem.Reset();
         Player.Camera.ResetAll();
         Clock = new FrameClock();
         Time.Clock.Current = Clock;
@@ -83,6 +84,7 @@ public class GameHost : IDisposable
         Clock.Advance(seconds);
         _devices.Input?.Poll(InputState);
         InputState.BeginFrame();
+        Ui.UiSystem.ProcessPointer(InputState);
         Dispatcher.RunPending();
         World.RunStarts();
 

@@ -47,4 +47,17 @@ public sealed class GameplayContext
     public static int ItemLayer => Layers.NameToLayer("Item");
     public static int PreviewLayer => Layers.NameToLayer("Preview");
     public static int CounterLayer => Layers.NameToLayer("Counter");
+
+    /// <summary>The right wall, a separate object so larger store sections can move it outwards.</summary>
+    public SceneObject RightWall = null!;
+    /// <summary>The heads-up display; later builders set the panels they bring on it.</summary>
+    public Presentation.UIManager UiManager = null!;
+    /// <summary>The player's interaction detector (the HUD wires its hand pointer and the E button).</summary>
+    public Interaction.Detector Detector = null!;
+    /// <summary>Delivers the crates the store computer buys.</summary>
+    public Stock.CrateSpawner CrateSpawner = null!;
+    /// <summary>Creates shelves and shelf boxes; holds the shelf templates and the initial shelves.</summary>
+    public Stock.ShelfSpawner ShelfSpawner = null!;
+    /// <summary>Places new shelves and moves placed ones.</summary>
+    public Stock.ObjectPlacer ObjectPlacer = null!;
 }

@@ -24,6 +24,8 @@ public static class StoreLayout
     // Stations
     public static readonly Vector3 OrderComputer = new(-5.6f, 0f, 4.6f);
     public static readonly Vector3 DeliveryPoint = new(-3.2f, 0.6f, 4.6f);
+    /// <summary>Bought shelves arrive boxed beside the crates.</summary>
+    public static readonly Vector3 ShelfBoxDeliveryPoint = new(-2.3f, 0.6f, 4.4f);
     public static readonly Vector3 TrashBin = new(-1.3f, 0f, 5.3f);
     public static readonly Vector3 ShopSign = new(2.6f, 1.7f, -5.85f);
     /// <summary>The counter desk's centre; the cashier stands on its low-X side, customers on the other.</summary>

@@ -1,6 +1,147 @@
+using System.Numerics;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Persistence;
+using GizmoCorner.Game.Presentation;
+
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
+/// <summary>
+/// The heads-up canvas: crosshair, cash, the information panel, the on-screen buttons that mirror the
+/// keys, and the notices. Later builders put their windows on <see cref="GameplayContext.PanelLayer"/>
+/// and set their panels on <see cref="GameplayContext.UiManager"/>.
+/// </summary>
 public static class HudBuilder
 {
-    public static void Build(GameplayContext ctx) { }
+    public const int CanvasSortOrder = 10;
+
+    private static readonly Vector2 ButtonSize = new(260, 96);
+    private static readonly Color CashGreen = Color.Hex("#7dffa0");
+
+    public static void Build(GameplayContext ctx)
+    {
+        var canvas = UiKit.Canvas(ctx.Scene, "HUD Canvas", CanvasSortOrder);
+        ctx.Canvas = canvas;
+        ctx.HudLayer = UiKit.Layer(canvas, "HudLayer");
+        ctx.PanelLayer = UiKit.Layer(canvas, "PanelLayer");
+        ctx.NoticeLayer = UiKit.Layer(canvas, "NoticeLayer");
+
+        var ui = new UIManager();
+        BuildCrosshair(ctx.HudLayer);
+        BuildCash(ctx.HudLayer, ui);
+        BuildInfoPanel(ctx.HudLayer, ui);
+        BuildButtons(ctx, ui);
+        BuildNotices(ctx, ui);
+
+        canvas.AddComponent(ui);
+        ctx.UiManager = ui;
+    }
+
+    private static void BuildCrosshair(SceneObject hud)
+    {
+        var image = UiKit.Image(hud, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(18, 18), Color.White,
+            new Sprite("Crosshair", Color.White, IconShape.Circle));
+        image.RaycastTarget = false;
+        image.Object.AddComponent<Crosshair>()._image = image;
+    }
+
+    private static void BuildCash(SceneObject hud, UIManager ui)
+    {
+        var panel = UiKit.Panel(hud, "CashPanel", UiKit.TopRight, new Vector2(-30, -30), new Vector2(330, 84));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var coin = UiKit.Image(panel, "CoinIcon", UiKit.Left, new Vector2(18, 0), new Vector2(52, 52), Color.White,
+            new Sprite("Coin", UiStyle.Warn, IconShape.Coin));
+        coin.RaycastTarget = false;
+        ui.text_cash = UiKit.Label(panel, "CashText", UIManager.Money(PrefKeys.Cash), UiKit.Right, new Vector2(-22, 0),
+            new Vector2(240, 70), UiStyle.Title, TextAlignment.MiddleRight, CashGreen, bold: true);
+
+        var added = UiKit.Label(hud, "CashAddedText", "+$0.00", UiKit.TopRight, new Vector2(-40, -122), new Vector2(300, 60),
+            UiStyle.Heading, TextAlignment.MiddleRight, UiStyle.Good, bold: true, outline: true);
+        added.Object.SetActive(false);
+        ui.text_cashAdded = added;
+    }
+
+    private static void BuildInfoPanel(SceneObject hud, UIManager ui)
+    {
+        // Beside the crosshair, so it reads as a label of what is in view.
+        var panel = UiKit.Panel(hud, "CrateInfoPanel", UiKit.Center, new Vector2(250, 90), new Vector2(380, 130), active: false);
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var frame = UiKit.Panel(panel, "PictureFrame", UiKit.Left, new Vector2(14, 0), new Vector2(102, 102), UiStyle.CardBgLight, 12f);
+        frame.GetComponent<Image>()!.RaycastTarget = false;
+        var picture = UiKit.Image(frame, "ItemImage", UiKit.Center, Vector2.Zero, new Vector2(80, 80), Color.White);
+        picture.RaycastTarget = false;
+        ui.itemImage = picture;
+        ui.text_itemName = UiKit.Label(panel, "ItemName", "", UiKit.TopLeft, new Vector2(130, -14), new Vector2(236, 56),
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
+        UiKit.Label(panel, "AmountCaption", "Amount", UiKit.BottomLeft, new Vector2(130, 14), new Vector2(120, 44),
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.TextMuted);
+        ui.text_itemAmt = UiKit.Label(panel, "ItemAmount", "0", UiKit.BottomLeft, new Vector2(250, 14), new Vector2(110, 44),
+            UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.Warn, bold: true);
+        ui.panel_crateInfo = panel;
+    }
+
+    private static void BuildButtons(GameplayContext ctx, UIManager ui)
+    {
+        var hud = ctx.HudLayer;
+
+        // Pressing acts at once, as the E key going down does; letting go ends stocking, as the key going up does.
+        var use = UiKit.Button(hud, "InteractButton", "E  Use", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
+            UiStyle.Accent, UiStyle.Heading);
+        use.OnPress += ui.DoInteractionClick;
+        if (ctx.Detector != null) use.OnRelease += ctx.Detector.StopInteraction;
+
+        // Open and close are read by the display as the "Open" and "Close" virtual buttons.
+        var crateButtons = UiKit.Rect(hud, "CrateButtons", UiKit.BottomRight, new Vector2(-40, 156), new Vector2(260, 96));
+        var open = UiKit.Button(crateButtons, "OpenButton", "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good);
+        open.VirtualButtonName = "Open";
+        var close = UiKit.Button(crateButtons, "CloseButton", "Close", UiKit.Right, Vector2.Zero, new Vector2(125, 96), UiStyle.Neutral);
+        close.VirtualButtonName = "Close";
+        crateButtons.SetActive(false);
+        ui.panel_crateInteractionButtons = crateButtons;
+
+        var move = UiKit.Button(hud, "MoveShelfButton", "Move Shelf", UiKit.BottomRight, new Vector2(-320, 40), ButtonSize,
+            UiStyle.Warn, UiStyle.Heading, textColor: UiStyle.TextDark, active: false);
+        move.VirtualButtonName = "ChangePlacement";
+        ui.button_shelfPlacement = move.Object;
+
+        var leave = UiKit.Button(hud, "LeaveCounterButton", "Leave Counter", UiKit.Bottom, new Vector2(0, 40), new Vector2(320, 96),
+            UiStyle.Bad, UiStyle.Heading, ui.ExitCashCounter, active: false);
+        ui.button_cashCounterExit = leave.Object;
+
+        // Tutorial hint: points at the Use button while something usable is in view.
+        var hand = UiKit.Rect(hud, "HandPointer", UiKit.BottomRight, new Vector2(-120, 146), new Vector2(100, 100));
+        var handIcon = hand.AddComponent<Image>();
+        handIcon.Sprite = new Sprite("Hand", Color.White, IconShape.Hand);
+        handIcon.RaycastTarget = false;
+        hand.SetActive(false);
+        if (ctx.Detector != null) ctx.Detector.handPointer = hand;
+
+        // Where to tap the items at the counter: just below the middle of the view, over the desk.
+        var tap = UiKit.Rect(hud, "ClickOnItemPointer", UiKit.Center, new Vector2(0, -190), new Vector2(110, 110));
+        var tapIcon = tap.AddComponent<Image>();
+        tapIcon.Sprite = new Sprite("Hand", Color.White, IconShape.Hand);
+        tapIcon.RaycastTarget = false;
+        UiKit.Label(tap, "Hint", "Tap the items", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 44),
+            UiStyle.Body, TextAlignment.Center, UiStyle.Text, bold: true, outline: true);
+        tap.SetActive(false);
+        ui.clickOnItemPointer = tap;
+    }
+
+    private static void BuildNotices(GameplayContext ctx, UIManager ui)
+    {
+        var notice = UiKit.Panel(ctx.NoticeLayer, "OrderDeliveredNotice", UiKit.Top, new Vector2(0, -140), new Vector2(720, 120),
+            UiStyle.PanelBg, active: false);
+        notice.GetComponent<Image>()!.RaycastTarget = false;
+        var icon = UiKit.Image(notice, "CrateIcon", UiKit.Left, new Vector2(24, 0), new Vector2(76, 76), Color.White,
+            new Sprite("Crate", UiStyle.Warn, IconShape.Crate));
+        icon.RaycastTarget = false;
+        UiKit.Label(notice, "Title", "Order delivered!", UiKit.TopLeft, new Vector2(124, -12), new Vector2(560, 52),
+            UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.Good, bold: true);
+        UiKit.Label(notice, "Body", "Your crates are waiting at the delivery point.", UiKit.BottomLeft, new Vector2(124, 12),
+            new Vector2(580, 44), UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.TextMuted);
+        notice.AddComponent<AutoClose>().closeTime = 3f;
+        ui.panel_orderDelivered = notice;
+    }
 }

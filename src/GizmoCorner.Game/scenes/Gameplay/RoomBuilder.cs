@@ -1,6 +1,376 @@
+using System.Numerics;
+using GizmoCorner.Engine.Physics;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Persistence;
+using L = GizmoCorner.Game.Scenes.StoreLayout;
+
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
+/// <summary>
+/// The shop's shell: floor, walls with shop windows and the entrance, ceiling and lights, the street front
+/// with its sign, and the scene's managers. Everything of the store hangs under the environment root,
+/// which is authored inactive; the start-up order switches it on.
+/// </summary>
 public static class RoomBuilder
 {
-    public static void Build(GameplayContext ctx) { }
+    private const float T = L.WallThickness;
+    private const float H = L.WallHeight;
+    private static float MaxX => L.MaxXBySection[0];
+
+    // The facade rises above the roof so the sign has a board to sit on.
+    private const float ParapetTop = 4.6f;
+    private const float WindowSill = 0.8f;
+    private const float WindowTop = 2.3f;
+
+    private static readonly Material FloorLight = new(Color.Hex("#eef0f3"), "FloorTileLight");
+    private static readonly Material FloorDark = new(Color.Hex("#cfd6e0"), "FloorTileDark");
+    private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside");
+    private static readonly Material WallAccent = new(Color.Hex("#2f7de1"), "WallAccent");
+    private static readonly Material Baseboard = new(Color.Hex("#3b4354"), "Baseboard");
+    private static readonly Material Facade = new(Color.Hex("#24406e"), "Facade");
+    private static readonly Material FacadeTrim = new(Color.Hex("#ffd23f"), "FacadeTrim");
+    private static readonly Material Glass = new(Color.Hex("#bfe6ff"), "Glass") { Unlit = true };
+    private static readonly Material WindowFrame = new(Color.Hex("#dfe5ec"), "WindowFrame");
+    private static readonly Material Ceiling = new(Color.Hex("#fbfbfb"), "Ceiling");
+    private static readonly Material LampPanel = new(Color.Hex("#fffbe8"), "LampPanel") { Emission = 1f };
+    private static readonly Material Sidewalk = new(Color.Hex("#b9b5ad"), "Sidewalk");
+    private static readonly Material Kerb = new(Color.Hex("#8d8a84"), "Kerb");
+    private static readonly Material Street = new(Color.Hex("#4a4d55"), "Street");
+    private static readonly Material StreetLine = new(Color.Hex("#f4f1e6"), "StreetLine") { Emission = 0.3f };
+    private static readonly Material Grass = new(Color.Hex("#7fbf5a"), "Grass");
+    private static readonly Material Doormat = new(Color.Hex("#39414f"), "Doormat");
+    private static readonly Material SignBoard = new(Color.Hex("#102445"), "SignBoard");
+    private static readonly Material Awning = new(Color.Hex("#2f9bff"), "Awning");
+    private static readonly Material AwningStripe = new(Color.Hex("#ffffff"), "AwningStripe");
+    private static readonly Material Pot = new(Color.Hex("#c8693b"), "Pot");
+    private static readonly Material Leaves = new(Color.Hex("#3f9d4a"), "Leaves");
+    private static readonly Material Trunk = new(Color.Hex("#7a5233"), "Trunk");
+    private static readonly Material Metal = new(Color.Hex("#5b6270"), "Metal");
+    private static readonly Material LampGlow = new(Color.Hex("#fff3c4"), "LampGlow") { Emission = 1f };
+    private static readonly Material ScreenOff = new(Color.Hex("#15181f"), "ScreenBezel");
+    private static readonly Material Neighbour = new(Color.Hex("#d9c7a7"), "Neighbour");
+    private static readonly Material NeighbourRoof = new(Color.Hex("#9b5a4a"), "NeighbourRoof");
+
+    private static int _floor, _obstacle;
+
+    public static void Build(GameplayContext ctx)
+    {
+        _floor = GameplayContext.FloorLayer;
+        _obstacle = GameplayContext.ObstacleLayer;
+
+        BuildSystems(ctx);
+
+        var env = new SceneObject("Environment");
+        env.SetActive(false);
+        ctx.Scene.AddRoot(env);
+        ctx.Environment = env;
+        ctx.Systems.GetComponent<SceneInitializer>()!.envParent = env;
+
+        BuildLights(env);
+        BuildFloor(ctx, env);
+        BuildWalls(ctx, env);
+        BuildCeiling(env);
+        BuildInterior(env);
+        BuildStreet(env);
+        BuildFacade(env);
+    }
+
+    /// <summary>Managers of the scene, active from the start; later builders add theirs here.</summary>
+    private static void BuildSystems(GameplayContext ctx)
+    {
+        var systems = ctx.Scene.Create("Systems");
+        ctx.Systems = systems;
+        systems.AddComponent<DataHandler>();
+        systems.AddComponent<SceneInitializer>();
+    }
+
+    private static void BuildLights(SceneObject env)
+    {
+        var sun = new SceneObject("Sun", env.Node);
+        sun.Node.Rotation = MathX.Euler(55f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = Light.LightKind.Directional;
+        light.Color = Color.Hex("#fff6e5");
+        light.Intensity = 0.85f;
+
+        // The shop's own lamps, so the back of the store is as bright as the windows.
+        Vector3[] lamps = { new(-3.5f, 2.9f, -2.5f), new(3.5f, 2.9f, -2.5f), new(-3.5f, 2.9f, 3f), new(3.5f, 2.9f, 3f) };
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            var lamp = new SceneObject("Lamp" + i, env.Node);
+            lamp.Node.Position = lamps[i];
+            var point = lamp.AddComponent<Light>();
+            point.Kind = Light.LightKind.Point;
+            point.Color = Color.Hex("#fff4dc");
+            point.Intensity = 0.55f;
+            point.Range = 8f;
+        }
+    }
+
+    private static void BuildFloor(GameplayContext ctx, SceneObject env)
+    {
+        var floor = Solid(env, "Floor_Section0", new Vector3((L.MinX + MaxX) / 2f, -0.05f, 0f),
+            new Vector3(MaxX - L.MinX, 0.1f, L.MaxZ - L.MinZ), FloorLight, _floor);
+        ctx.SectionFloors.Add(floor);
+
+        // Two-metre tiles in a checker, laid on the floor as a child so they move with it.
+        const float tile = 2f;
+        for (float x = L.MinX; x < MaxX - 0.01f; x += tile)
+        for (float z = L.MinZ; z < L.MaxZ - 0.01f; z += tile)
+        {
+            bool dark = ((int)MathF.Round((x - L.MinX) / tile) + (int)MathF.Round((z - L.MinZ) / tile)) % 2 == 1;
+            if (!dark) continue;
+            Visual(floor, "Tile", new Vector3(x + tile / 2f, 0.002f, z + tile / 2f), new Vector3(tile, 0.002f, tile), FloorDark);
+        }
+        Visual(env, "Doormat", new Vector3(0f, 0.006f, L.MinZ + 0.9f), new Vector3(2.4f, 0.012f, 1.2f), Doormat);
+    }
+
+    private static void BuildWalls(GameplayContext ctx, SceneObject env)
+    {
+        float h2 = H / 2f;
+        float width = MaxX - L.MinX;
+        float cx = (L.MinX + MaxX) / 2f;
+
+        // Back wall, solid: deliveries and the bin stand against it.
+        var back = Solid(env, "Wall_Back", new Vector3(cx, h2, L.MaxZ + T / 2f), new Vector3(width + 2 * T, H, T), WallInside, _obstacle);
+        Trim(back, L.MaxZ, -1f, width);
+
+        // Front wall: a shop window either side of the entrance.
+        float doorL = -L.DoorHalfWidth, doorR = L.DoorHalfWidth;
+        float zf = L.MinZ - T / 2f;
+        var front = new SceneObject("Wall_Front", env.Node);
+        WallWithWindow(front, "Left", L.MinX - T, doorL, zf, -6.2f, -2.3f, alongX: true);
+        WallWithWindow(front, "Right", doorR, MaxX + T, zf, 3.6f, 6.2f, alongX: true);
+        Solid(front, "Lintel", new Vector3(0f, (L.DoorHeight + H) / 2f, zf), new Vector3(doorR - doorL, H - L.DoorHeight, T), WallInside, _obstacle);
+
+        // Left wall: one window between the counter and the computer corner.
+        float xl = L.MinX - T / 2f;
+        var left = new SceneObject("Wall_Left", env.Node);
+        WallWithWindow(left, "Left", L.MinZ, L.MaxZ, xl, -1.4f, 2.4f, alongX: false);
+        Trim(left, L.MinX, +1f, L.MaxZ - L.MinZ, alongX: false);
+
+        // Right wall: one piece, moved outwards as the store grows.
+        var right = Solid(env, "Wall_Right", new Vector3(MaxX + T / 2f, h2, 0f), new Vector3(T, H, L.MaxZ - L.MinZ + 2 * T), WallInside, _obstacle);
+        Trim(right, MaxX, -1f, L.MaxZ - L.MinZ, alongX: false);
+        ctx.RightWall = right;
+        Poster(right, "Poster_Right", new Vector3(MaxX - 0.01f, 1.9f, -1.5f), -90f, "BIG SAVINGS\non accessories", Color.Hex("#ff5a5f"));
+    }
+
+    /// <summary>
+    /// A straight wall from <paramref name="from"/> to <paramref name="to"/> along X (or Z) at <paramref name="at"/>,
+    /// with one glazed opening between <paramref name="winFrom"/> and <paramref name="winTo"/>.
+    /// </summary>
+    private static void WallWithWindow(SceneObject parent, string name, float from, float to, float at,
+        float winFrom, float winTo, bool alongX)
+    {
+        Vector3 P(float along, float y) => alongX ? new Vector3(along, y, at) : new Vector3(at, y, along);
+        Vector3 S(float length, float height, float thick) => alongX ? new Vector3(length, height, thick) : new Vector3(thick, height, length);
+
+        Solid(parent, name + "_A", P((from + winFrom) / 2f, H / 2f), S(winFrom - from, H, T), WallInside, _obstacle);
+        Solid(parent, name + "_B", P((winTo + to) / 2f, H / 2f), S(to - winTo, H, T), WallInside, _obstacle);
+        float w = winTo - winFrom, mid = (winFrom + winTo) / 2f;
+        Solid(parent, name + "_Sill", P(mid, WindowSill / 2f), S(w, WindowSill, T), WallInside, _obstacle);
+        Solid(parent, name + "_Header", P(mid, (WindowTop + H) / 2f), S(w, H - WindowTop, T), WallInside, _obstacle);
+        // The pane blocks the way but is not in any ray's way to matter: it is an obstacle like the wall.
+        Solid(parent, name + "_Glass", P(mid, (WindowSill + WindowTop) / 2f), S(w, WindowTop - WindowSill, 0.04f), Glass, _obstacle);
+        Visual(parent, name + "_FrameLow", P(mid, WindowSill + 0.03f), S(w + 0.1f, 0.06f, T + 0.06f), WindowFrame);
+        Visual(parent, name + "_FrameHigh", P(mid, WindowTop - 0.03f), S(w + 0.1f, 0.06f, T + 0.06f), WindowFrame);
+        Visual(parent, name + "_FrameMid", P(mid, (WindowSill + WindowTop) / 2f), S(0.06f, WindowTop - WindowSill, T + 0.04f), WindowFrame);
+    }
+
+    /// <summary>Baseboard and a blue band along the inner face of a wall (the face at <paramref name="face"/>, facing <paramref name="inward"/>).</summary>
+    private static void Trim(SceneObject wall, float face, float inward, float length, bool alongX = true)
+    {
+        float mid = alongX ? (L.MinX + MaxX) / 2f : (L.MinZ + L.MaxZ) / 2f;
+        Vector3 P(float y, float depth) => alongX ? new Vector3(mid, y, face + inward * depth) : new Vector3(face + inward * depth, y, mid);
+        Vector3 S(float height, float thick) => alongX ? new Vector3(length, height, thick) : new Vector3(thick, height, length);
+        Visual(wall, "Baseboard", P(0.06f, 0.01f), S(0.12f, 0.02f), Baseboard);
+        Visual(wall, "Band", P(2.55f, 0.005f), S(0.14f, 0.01f), WallAccent);
+    }
+
+    private static void BuildCeiling(SceneObject env)
+    {
+        var ceiling = Visual(env, "Ceiling", new Vector3((L.MinX + MaxX) / 2f, H + 0.05f, 0f),
+            new Vector3(MaxX - L.MinX + 2 * T, 0.1f, L.MaxZ - L.MinZ + 2 * T), Ceiling);
+        Vector3[] panels = { new(-3.5f, 0f, -2.5f), new(3.5f, 0f, -2.5f), new(-3.5f, 0f, 3f), new(3.5f, 0f, 3f), new(0f, 0f, 0.3f) };
+        for (int i = 0; i < panels.Length; i++)
+            Visual(ceiling, "LampPanel" + i, new Vector3(panels[i].X, H - 0.01f, panels[i].Z), new Vector3(1.6f, 0.02f, 0.6f), LampPanel);
+    }
+
+    /// <summary>What makes it read as an electronics shop from inside: signs, screens, posters and plants.</summary>
+    private static void BuildInterior(SceneObject env)
+    {
+        var deco = new SceneObject("Decoration", env.Node);
+
+        // A row of screens high on the back wall, above where the crates arrive.
+        Color[] screens = { Color.Hex("#35c4ff"), Color.Hex("#ff7a45"), Color.Hex("#9b6bff") };
+        for (int i = 0; i < screens.Length; i++)
+        {
+            float x = 1.2f + i * 1.7f;
+            var bezel = Visual(deco, "Screen" + i, new Vector3(x, 2.35f, L.MaxZ - 0.04f), new Vector3(1.5f, 0.85f, 0.06f), ScreenOff);
+            var glow = new Material(screens[i], "ScreenGlow" + i) { Emission = 0.85f };
+            Visual(bezel, "Picture", new Vector3(x, 2.35f, L.MaxZ - 0.075f), new Vector3(1.38f, 0.74f, 0.01f), glow);
+        }
+        var sale = new SceneObject("ScreensCaption", deco.Node);
+        sale.Node.Position = new Vector3(2.9f, 1.72f, L.MaxZ - 0.02f);
+        sale.Node.Rotation = MathX.Euler(0f, 180f, 0f);
+        sale.AddComponent(new Label3D { Text = "NEW IN STORE", FontSize = 0.24f, Color = Color.Hex("#2f7de1") });
+
+        Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", Color.Hex("#f5b82e"));
+        Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", Color.Hex("#2ecc71"));
+
+        // The department signs hanging over the shelves.
+        HangingSign(deco, "Sign_Phones", new Vector3(-1.2f, 2.75f, 1.8f), "PHONES", Color.Hex("#2f7de1"));
+        HangingSign(deco, "Sign_Audio", new Vector3(1.4f, 2.75f, 1.8f), "AUDIO", Color.Hex("#ff5a8a"));
+        HangingSign(deco, "Sign_Cases", new Vector3(4.0f, 2.75f, 1.8f), "CASES", Color.Hex("#ff9f1c"));
+
+        Plant(deco, "Plant_FrontRight", new Vector3(MaxX - 0.5f, 0f, L.MinZ + 0.5f));
+        Plant(deco, "Plant_Back", new Vector3(6.3f, 0f, L.MaxZ - 0.5f));
+    }
+
+    private static void BuildStreet(SceneObject env)
+    {
+        var street = new SceneObject("Street", env.Node);
+        float sideFar = L.SidewalkMinZ;
+        // Walkable pavement in front of the shop: where customers arrive and leave.
+        Solid(street, "Sidewalk", new Vector3(0f, -0.05f, (sideFar + L.MinZ) / 2f), new Vector3(44f, 0.1f, L.MinZ - sideFar), Sidewalk, _floor);
+        Visual(street, "Kerb", new Vector3(0f, -0.02f, sideFar + 0.1f), new Vector3(44f, 0.12f, 0.2f), Kerb);
+        Visual(street, "Road", new Vector3(0f, -0.12f, sideFar - 5f), new Vector3(80f, 0.2f, 10f), Street);
+        for (int i = -7; i <= 7; i++)
+            Visual(street, "RoadLine", new Vector3(i * 5f, -0.012f, sideFar - 5f), new Vector3(2.4f, 0.01f, 0.18f), StreetLine);
+        // The ground all round, solid so nobody falls off the world; not walkable for customers.
+        Solid(street, "Ground", new Vector3(0f, -0.16f, 0f), new Vector3(90f, 0.2f, 90f), Grass, 0);
+
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? -9f : 9f;
+            var pole = Visual(street, "StreetLamp" + i, new Vector3(x, 1.75f, sideFar + 0.7f), new Vector3(0.12f, 3.5f, 0.12f), Metal, Primitive.Cylinder);
+            Visual(pole, "Head", new Vector3(x, 3.55f, sideFar + 0.7f), new Vector3(0.42f, 0.42f, 0.42f), LampGlow, Primitive.Sphere);
+        }
+        for (int i = 0; i < 5; i++)
+            Tree(street, "Tree" + i, new Vector3(-22f + i * 11f, 0f, sideFar - 13f));
+        // Neighbours on either side, so the shop stands in a street.
+        Visual(street, "Neighbour_Left", new Vector3(L.MinX - 9f, 2.6f, 0f), new Vector3(10f, 5.2f, 12.4f), Neighbour);
+        Visual(street, "Neighbour_LeftRoof", new Vector3(L.MinX - 9f, 5.3f, 0f), new Vector3(10.4f, 0.2f, 12.8f), NeighbourRoof);
+    }
+
+    /// <summary>The street face: coloured cladding, the name board over the door and awnings over the windows.</summary>
+    private static void BuildFacade(SceneObject env)
+    {
+        var facade = new SceneObject("Facade", env.Node);
+        float z = L.MinZ - T - 0.03f;
+        float left = L.MinX - T, right = MaxX + T, width = right - left, cx = (left + right) / 2f;
+
+        // Cladding around the openings, kept off the glass and the door.
+        Visual(facade, "Parapet", new Vector3(cx, (H + ParapetTop) / 2f, z + 0.05f), new Vector3(width, ParapetTop - H, 0.1f), Facade);
+        Visual(facade, "Cap", new Vector3(cx, ParapetTop + 0.05f, z + 0.02f), new Vector3(width + 0.2f, 0.1f, T + 0.3f), FacadeTrim);
+        Visual(facade, "Band", new Vector3(cx, (L.DoorHeight + H) / 2f, z), new Vector3(width, H - L.DoorHeight, 0.06f), Facade);
+        float plinthL = -L.DoorHalfWidth - left, plinthR = right - L.DoorHalfWidth;
+        Visual(facade, "PlinthL", new Vector3(left + plinthL / 2f, 0.25f, z), new Vector3(plinthL, 0.5f, 0.06f), Facade);
+        Visual(facade, "PlinthR", new Vector3(right - plinthR / 2f, 0.25f, z), new Vector3(plinthR, 0.5f, 0.06f), Facade);
+        Visual(facade, "PierDoorL", new Vector3(-L.DoorHalfWidth - 0.2f, 1.4f, z), new Vector3(0.4f, 2.8f, 0.06f), Facade);
+        Visual(facade, "PierDoorR", new Vector3(L.DoorHalfWidth + 0.2f, 1.4f, z), new Vector3(0.4f, 2.8f, 0.06f), Facade);
+
+        // The name board, lit, above the entrance and the windows.
+        var board = Visual(facade, "SignBoard", new Vector3(0f, 3.85f, z - 0.1f), new Vector3(8.6f, 1.15f, 0.16f), SignBoard);
+        Visual(board, "SignTrim", new Vector3(0f, 3.85f, z - 0.05f), new Vector3(8.8f, 1.3f, 0.1f), FacadeTrim);
+        var name = new SceneObject("StoreName", board.Node);
+        name.Node.Position = new Vector3(0f, 3.85f, z - 0.19f);
+        name.Node.Rotation = MathX.Euler(0f, 180f, 0f);
+        name.AddComponent(new Label3D { Text = "GIZMO CORNER", FontSize = 0.82f, Color = Color.Hex("#ffd23f") });
+        var tagline = new SceneObject("StoreTagline", facade.Node);
+        tagline.Node.Position = new Vector3(0f, L.DoorHeight + 0.14f, z - 0.05f);
+        tagline.Node.Rotation = MathX.Euler(0f, 180f, 0f);
+        tagline.AddComponent(new Label3D { Text = "PHONES · AUDIO · TABLETS · GAMES", FontSize = 0.17f, Color = Color.White });
+
+        Awnings(facade, "AwningLeft", (-6.2f - 2.3f) / 2f, 3.9f, z);
+        Awnings(facade, "AwningRight", (3.6f + 6.2f) / 2f, 2.6f, z);
+    }
+
+    private static void Awnings(SceneObject parent, string name, float centreX, float width, float wallZ)
+    {
+        // A sloped canopy: alternating stripes, tilted down towards the street.
+        const int stripes = 6;
+        var canopy = new SceneObject(name, parent.Node);
+        canopy.Node.Position = new Vector3(centreX, WindowTop + 0.25f, wallZ - 0.45f);
+        canopy.Node.Rotation = MathX.Euler(-25f, 0f, 0f);
+        float w = width / stripes;
+        for (int i = 0; i < stripes; i++)
+        {
+            var stripe = new SceneObject("Stripe" + i, canopy.Node);
+            stripe.Node.LocalPosition = new Vector3(-width / 2f + w * (i + 0.5f), 0f, 0f);
+            var r = stripe.AddComponent<MeshRenderer>();
+            r.Size = new Vector3(w, 0.05f, 0.95f);
+            r.SharedMaterial = i % 2 == 0 ? Awning : AwningStripe;
+        }
+    }
+
+    private static void Poster(SceneObject parent, string name, Vector3 position, float yaw, string text, Color colour)
+    {
+        var poster = new SceneObject(name, parent.Node);
+        poster.Node.Position = position;
+        poster.Node.Rotation = MathX.Euler(0f, yaw, 0f);
+        var board = poster.AddComponent<MeshRenderer>();
+        board.Size = new Vector3(1.3f, 0.9f, 0.02f);
+        board.SharedMaterial = new Material(colour, name) { Emission = 0.15f };
+        var label = new SceneObject("Text", poster.Node);
+        label.Node.LocalPosition = new Vector3(0f, 0f, 0.012f);
+        label.AddComponent(new Label3D { Text = text, FontSize = 0.2f, Color = Color.White });
+    }
+
+    private static void HangingSign(SceneObject parent, string name, Vector3 position, string text, Color colour)
+    {
+        var sign = new SceneObject(name, parent.Node);
+        sign.Node.Position = position;
+        var board = sign.AddComponent<MeshRenderer>();
+        board.Size = new Vector3(1.6f, 0.36f, 0.05f);
+        board.SharedMaterial = new Material(colour, name) { Emission = 0.2f };
+        Visual(sign, "Wire", position + new Vector3(0f, 0.29f, 0f), new Vector3(0.02f, 0.22f, 0.02f), Metal);
+        // Lettered on both faces: the entrance side and the back.
+        for (int side = 0; side < 2; side++)
+        {
+            var label = new SceneObject(side == 0 ? "TextFront" : "TextBack", sign.Node);
+            label.Node.LocalPosition = new Vector3(0f, 0f, side == 0 ? -0.03f : 0.03f);
+            label.Node.LocalRotation = MathX.Euler(0f, side == 0 ? 180f : 0f, 0f);
+            label.AddComponent(new Label3D { Text = text, FontSize = 0.22f, Color = Color.White });
+        }
+    }
+
+    private static void Plant(SceneObject parent, string name, Vector3 floor)
+    {
+        var pot = Solid(parent, name, floor + new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.5f, 0.45f), Pot, _obstacle, Primitive.Cylinder);
+        Visual(pot, "Leaves", floor + new Vector3(0f, 0.85f, 0f), new Vector3(0.75f, 0.75f, 0.75f), Leaves, Primitive.Sphere);
+    }
+
+    private static void Tree(SceneObject parent, string name, Vector3 ground)
+    {
+        var trunk = Visual(parent, name, ground + new Vector3(0f, 1.2f, 0f), new Vector3(0.35f, 2.4f, 0.35f), Trunk, Primitive.Cylinder);
+        Visual(trunk, "Crown", ground + new Vector3(0f, 3.1f, 0f), new Vector3(2.6f, 2.6f, 2.6f), Leaves, Primitive.Sphere);
+    }
+
+    /// <summary>A shape that is only seen.</summary>
+    private static SceneObject Visual(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
+        Primitive shape = Primitive.Box)
+    {
+        var obj = new SceneObject(name, parent.Node);
+        obj.Node.Position = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.SharedMaterial = material;
+        return obj;
+    }
+
+    /// <summary>A shape that is seen and stands in the way (walls, floors, the pavement).</summary>
+    private static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 size, Material material, int layer,
+        Primitive shape = Primitive.Box)
+    {
+        var obj = Visual(parent, name, position, size, material, shape);
+        obj.Layer = layer;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
 }

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace GizmoCorner.Desktop.Hosting;
+
+/// <summary>What the desktop host was asked for on its command line. The game itself takes no options.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Overrides the platform's data folder (saves, preferences).</summary>
+    public string? DataDir;
+    /// <summary>Run this many frames, then quit in order. Null: run until the window closes.</summary>
+    public int? Frames;
+    /// <summary>Write the last frame drawn as a PNG here before quitting.</summary>
+    public string? ScreenshotPath;
+    public int Width = DefaultWidth;
+    public int Height = DefaultHeight;
+    /// <summary>The first scene. Null: "Splash" when the game registered it, else the demo room.</summary>
+    public string? Scene;
+    public bool ShowHelp;
+    /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
+    public bool Uncapped;
+
+    public const string Usage =
+        "Usage: GizmoCorner.Desktop [options]\n" +
+        "  --data-dir PATH     folder for saves and preferences\n" +
+        "  --scene NAME        first scene (default: Splash if the game has it, else DemoRoom)\n" +
+        "  --width W           window width in pixels (default 1280)\n" +
+        "  --height H          window height in pixels (default 720)\n" +
+        "  --frames N          run N frames, then quit\n" +
+        "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
+        "  --uncapped          no vsync and no frame-rate cap\n" +
+        "  --help              show this text";
+
+    /// <summary>Parses <c>--name value</c> and <c>--name=value</c>; throws <see cref="HostOptionsException"/> on anything it cannot use.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "-h" or "--help": o.ShowHelp = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--data-dir": o.DataDir = Path.GetFullPath(Text(name, Value())); break;
+                case "--screenshot": o.ScreenshotPath = Png(name, Value()); break;
+                case "--scene": o.Scene = Text(name, Value()); break;
+                case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
+                case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
+                case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
+                default: throw new HostOptionsException($"Unknown option '{arg}'.");
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new HostOptionsException($"Option '{name}' needs a value.");
+                return args[++i];
+            }
+        }
+        return o;
+    }
+
+    private static string Text(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new HostOptionsException($"Option '{name}' needs a value.") : value;
+
+    private static string Png(string name, string value)
+    {
+        var path = Text(name, value);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new HostOptionsException($"Option '{name}' needs a path ending in .png, not '{value}'.");
+        return Path.GetFullPath(path);
+    }
+
+    private static int Whole(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new HostOptionsException($"Option '{name}' needs a whole number from {min} to {max}, not '{value}'.");
+        return n;
+    }
+}
+
+public sealed class HostOptionsException(string message) : Exception(message);

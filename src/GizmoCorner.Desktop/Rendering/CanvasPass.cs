@@ -1,0 +1,129 @@
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using Raylib_cs;
+using EngineColor = GizmoCorner.Engine.Rendering.Color;
+using UiRect = GizmoCorner.Engine.Ui.Rect;
+using Image = GizmoCorner.Engine.Ui.Image;
+
+namespace GizmoCorner.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases back to front, each in hierarchy order (later siblings on top, as the pointer sees them):
+/// images as rounded rectangles or icons, labels, sliders, with canvas-group alpha and button states.
+/// </summary>
+internal sealed class CanvasPass
+{
+    private readonly TextPainter _text = new();
+    private int _w, _h;
+
+    public void Draw(UiFont regular, UiFont bold, int screenWidth, int screenHeight)
+    {
+        _w = screenWidth;
+        _h = screenHeight;
+        var canvases = UiSystem.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            float scale = canvas.ScaleFactor(_w, _h);
+            Visit(canvas.Object, new UiRect(0, 0, _w, _h), scale, 1f, isCanvas: true, regular, bold);
+        }
+    }
+
+    private void Visit(SceneObject obj, UiRect parentRect, float scale, float alpha, bool isCanvas, UiFont regular, UiFont bold)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        if (!isCanvas && obj.GetComponent<Canvas>() != null) return; // a canvas of its own draws in its own turn
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        if (alpha <= 0.002f) return;
+
+        var rect = parentRect;
+        if (!isCanvas && obj.GetComponent<RectNode>() is { } rn)
+        {
+            rect = rn.GetScreenRect(_w, _h);
+            scale *= MathF.Abs(rn.Node.LocalScale.Y);
+        }
+
+        var comps = obj.Components;
+        Button? button = null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button b && b.IsActiveAndEnabled) { button = b; break; }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || !c.IsAlive) continue;
+            switch (c)
+            {
+                case Image image: DrawImage(image, rect, scale, alpha, button); break;
+                case Label label:
+                    var font = label.Bold ? bold : regular;
+                    _text.Draw(font, label.Text, rect, label.FontSize * scale, label.Alignment, label.WordWrap,
+                        ColorConv.ToRl(label.Color, alpha), label.Outline, ColorConv.ToRl(label.OutlineColor, alpha));
+                    break;
+                case Slider slider: DrawSlider(slider, rect, alpha); break;
+            }
+        }
+
+        var children = obj.Node.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Object, rect, scale, alpha, isCanvas: false, regular, bold);
+    }
+
+    private static void DrawImage(Image image, UiRect rect, float scale, float alpha, Button? button)
+    {
+        var tint = image.Color;
+        if (button != null) tint = Mul(tint, button.CurrentColor);
+        if (image.Sprite != null) tint = Mul(tint, image.Sprite.Tint);
+        var color = ColorConv.ToRl(tint, alpha);
+        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+
+        var area = rect;
+        if (image.FillAmount < 1f)
+        {
+            if (image.FillAmount <= 0f) return;
+            area = image.FillHorizontal
+                ? rect with { Width = rect.Width * image.FillAmount }
+                : rect with { Y = rect.Bottom - rect.Height * image.FillAmount, Height = rect.Height * image.FillAmount };
+        }
+
+        if (image.Sprite != null)
+        {
+            bool clip = image.FillAmount < 1f;
+            if (clip) Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+            IconPainter.Draw(image.Sprite.Shape, rect, color);
+            if (clip) Raylib.EndScissorMode();
+            return;
+        }
+
+        var r = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        float radius = image.Rounded * scale;
+        float shorter = MathF.Min(r.Width, r.Height);
+        if (radius >= 0.5f && shorter > 1f)
+            Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), RoundSegments(radius), color);
+        else
+            Raylib.DrawRectangleRec(r, color);
+    }
+
+    private static void DrawSlider(Slider slider, UiRect rect, float alpha)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        float dim = slider.IsInteractable ? 1f : 0.55f;
+        float barH = MathF.Max(2f, rect.Height * 0.36f);
+        var track = new Rectangle(rect.X, rect.Y + (rect.Height - barH) * 0.5f, rect.Width, barH);
+        Raylib.DrawRectangleRounded(track, 1f, 8, ColorConv.ToRl(slider.TrackColor, alpha * dim));
+        float fillW = rect.Width * slider.Normalized;
+        if (fillW > 0.5f)
+            Raylib.DrawRectangleRounded(track with { Width = fillW }, 1f, 8, ColorConv.ToRl(slider.FillColor, alpha * dim));
+        if (slider.ShowHandle)
+        {
+            var centre = new System.Numerics.Vector2(rect.X + fillW, rect.Y + rect.Height * 0.5f);
+            float radius = MathF.Max(3f, rect.Height * 0.5f);
+            Raylib.DrawCircleV(centre, radius + 1.5f, ColorConv.ToRl(new EngineColor(0, 0, 0, 0.25f), alpha * dim));
+            Raylib.DrawCircleV(centre, radius, ColorConv.ToRl(slider.HandleColor, alpha * dim));
+        }
+    }
+
+    private static int RoundSegments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);
+
+    private static EngineColor Mul(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using GizmoCorner.Engine.Rendering;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using Light = GizmoCorner.Engine.Rendering.Light;
+
+namespace GizmoCorner.Desktop.Rendering;
+
+/// <summary>
+/// Draws the collected meshes with the lighting shader: opaque first, then see-through ones far to near,
+/// then the outlines (the object's shape grown a little, back faces only, in the outline colour).
+/// </summary>
+internal sealed unsafe class MeshPass : IDisposable
+{
+    private static readonly Vector3 DefaultTowardsSun = Vector3.Normalize(new Vector3(0.35f, 1f, 0.25f));
+    private static readonly Vector3 SkyAmbient = new(0.46f, 0.48f, 0.53f);
+    private static readonly Vector3 GroundAmbient = new(0.30f, 0.28f, 0.26f);
+
+    private readonly LitShader _shader = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private RlMaterial _material;
+    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private DepthItem[] _transparent = new DepthItem[64];
+
+    private struct DepthItem : IComparable<DepthItem>
+    {
+        public float Distance;
+        public int Index;
+        // Far first.
+        public readonly int CompareTo(DepthItem other) => other.Distance.CompareTo(Distance);
+    }
+
+    public MeshPass()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public void Draw(SceneCollector scene, Vector3 cameraPosition)
+    {
+        SetLights(scene.Lights);
+        var meshes = scene.Meshes;
+        int transparent = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i].Renderer;
+            if (r.SharedMaterial.Color.A < 0.999f)
+            {
+                if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
+                _transparent[transparent++] = new DepthItem { Index = i, Distance = Vector3.DistanceSquared(cameraPosition, r.Node.Position) };
+                continue;
+            }
+            DrawRenderer(r);
+        }
+
+        if (transparent > 0)
+        {
+            Array.Sort(_transparent, 0, transparent);
+            for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer);
+        }
+
+        DrawOutlines(meshes);
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var m = r.SharedMaterial;
+        _shader.SetSurface(m.Emission, m.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConv.ToRl(m.Color);
+        DrawShape(r, Vector3.Zero);
+    }
+
+    private void DrawOutlines(List<MeshEntry> meshes)
+    {
+        bool any = false;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var fx = meshes[i].Outline;
+            if (fx == null) continue;
+            if (!any)
+            {
+                any = true;
+                _shader.SetSurface(0f, unlit: true);
+                Rlgl.SetCullFace(0); // front faces away: only the grown shell's far side shows, around the edges
+            }
+            var r = meshes[i].Renderer;
+            var scale = r.Node.LossyScale;
+            float w = fx.OutlineWidth;
+            var grow = new Vector3(w / Safe(scale.X), w / Safe(scale.Y), w / Safe(scale.Z));
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConv.ToRl(fx.OutlineColor);
+            DrawShape(r, grow);
+        }
+        if (any) Rlgl.SetCullFace(1);
+    }
+
+    private void DrawShape(MeshRenderer r, Vector3 grow)
+    {
+        Span<MeshPiece> pieces = stackalloc MeshPiece[3];
+        var world = r.Node.WorldMatrix;
+        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces);
+        for (int p = 0; p < n; p++) Raylib.DrawMesh(pieces[p].Mesh, _material, Matrix4x4.Transpose(pieces[p].Model));
+    }
+
+    private static float Safe(float s) => MathF.Max(MathF.Abs(s), 1e-4f);
+
+    private void SetLights(List<Light> lights)
+    {
+        Vector3 towardsSun = DefaultTowardsSun, sunColor = new(0.75f, 0.74f, 0.7f);
+        bool sunFound = false;
+        int points = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (l.Kind == Light.LightKind.Directional)
+            {
+                if (sunFound) continue;
+                sunFound = true;
+                towardsSun = -l.Node.Forward;
+                sunColor = c;
+            }
+            else if (points < LitShader.MaxPointLights)
+            {
+                _pointPositions[points] = l.Node.Position;
+                _pointColors[points] = c;
+                _pointRanges[points] = MathF.Max(0.01f, l.Range);
+                points++;
+            }
+        }
+        _shader.SetSun(towardsSun, sunColor);
+        _shader.SetAmbient(SkyAmbient, GroundAmbient);
+        _shader.SetPointLights(_pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _meshes.Dispose();
+        // The material's shader is ours (unloaded above); only its map array is raylib's.
+        Raylib.MemFree(_material.Maps);
+    }
+}

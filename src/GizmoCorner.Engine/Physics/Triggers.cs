@@ -1,0 +1,129 @@
+using GizmoCorner.Engine.Scenes;
+
+namespace GizmoCorner.Engine.Physics;
+
+/// <summary>
+/// Trigger contacts between a trigger collider and any non-trigger collider, static, kinematic or dynamic.
+/// Each physics step: enter on the first step of an overlap, stay on every later step while it lasts, exit on
+/// the step it ends. A collider switched off or destroyed while inside gets its exit on the next step.
+/// Callbacks go to the active behaviours of both objects, and of a rigid body's object when it is another one.
+/// Two triggers never touch each other, and neither do colliders of one body or of one object branch.
+/// </summary>
+internal static class Triggers
+{
+    private enum Kind { Enter, Stay, Exit }
+
+    private readonly struct Pair : IEquatable<Pair>
+    {
+        public readonly Collider Trigger;
+        public readonly Collider Other;
+        public Pair(Collider trigger, Collider other) { Trigger = trigger; Other = other; }
+        public bool Involves(Collider c) => ReferenceEquals(Trigger, c) || ReferenceEquals(Other, c);
+        public bool Equals(Pair p) => ReferenceEquals(Trigger, p.Trigger) && ReferenceEquals(Other, p.Other);
+        public override bool Equals(object? obj) => obj is Pair p && Equals(p);
+        // Ids, not object hashes, so the order of exits is the same on every run.
+        public override int GetHashCode() => HashCode.Combine(Trigger._id, Other._id);
+    }
+
+    private readonly record struct Event(Kind Kind, Collider Trigger, Collider Other);
+
+    private static HashSet<Pair> _inside = new();
+    private static HashSet<Pair> _seen = new();
+    private static readonly List<Event> Events = new();
+    private static readonly List<Event> PendingExits = new();
+    private static readonly List<Pair> Scratch = new();
+
+    internal static void Reset()
+    {
+        _inside.Clear();
+        _seen.Clear();
+        Events.Clear();
+        PendingExits.Clear();
+        Scratch.Clear();
+    }
+
+    /// <summary>A collider left the world: its contacts end, reported on the next step.</summary>
+    internal static void Forget(Collider c)
+    {
+        if (_inside.Count == 0) return;
+        Scratch.Clear();
+        foreach (var p in _inside)
+            if (p.Involves(c)) Scratch.Add(p);
+        for (int i = 0; i < Scratch.Count; i++)
+        {
+            _inside.Remove(Scratch[i]);
+            PendingExits.Add(new Event(Kind.Exit, Scratch[i].Trigger, Scratch[i].Other));
+        }
+        Scratch.Clear();
+    }
+
+    internal static void Update(List<Collider> colliders)
+    {
+        Events.Clear();
+        Events.AddRange(PendingExits);
+        PendingExits.Clear();
+        _seen.Clear();
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.IsTrigger) continue;
+            var tShape = t.WorldShape;
+            int tLayer = t.Object.Layer;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var o = colliders[j];
+                if (o.IsTrigger) continue;
+                if (!PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) continue;
+                if (PhysicsWorld.IgnoresLayers(tLayer, o.Object.Layer)) continue;
+                var oShape = o.WorldShape;
+                if (!ShapeQueries.Overlap(tShape, oShape) || Related(t, o)) continue;
+                var pair = new Pair(t, o);
+                _seen.Add(pair);
+                Events.Add(new Event(_inside.Contains(pair) ? Kind.Stay : Kind.Enter, t, o));
+            }
+        }
+        foreach (var p in _inside)
+            if (!_seen.Contains(p)) Events.Add(new Event(Kind.Exit, p.Trigger, p.Other));
+        (_inside, _seen) = (_seen, _inside);
+
+        // Callbacks may create, move or destroy colliders; the lists above are settled before any runs.
+        for (int i = 0; i < Events.Count; i++) Deliver(Events[i]);
+        Events.Clear();
+    }
+
+    private static bool Related(Collider a, Collider b)
+    {
+        var ra = a.ResolveOwner();
+        if (ra != null && ra == b.ResolveOwner()) return true;
+        return a.Node.IsChildOf(b.Node) || b.Node.IsChildOf(a.Node);
+    }
+
+    private static void Deliver(in Event e)
+    {
+        var tObj = e.Trigger._object;
+        var oObj = e.Other._object;
+        Send(e.Kind, tObj, e.Other);
+        var tBody = e.Trigger._owner?._object;
+        if (tBody != null && tBody != tObj) Send(e.Kind, tBody, e.Other);
+        Send(e.Kind, oObj, e.Trigger);
+        var oBody = e.Other._owner?._object;
+        if (oBody != null && oBody != oObj) Send(e.Kind, oBody, e.Trigger);
+    }
+
+    private static void Send(Kind kind, SceneObject? obj, Collider other)
+    {
+        if (obj == null || !obj.IsAlive) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case Kind.Enter: b.OnTriggerEnter(other); break;
+                case Kind.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using GizmoCorner.Engine.Input;
+using GizmoCorner.Engine.Physics;
+using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Tweens;
+using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Persistence;
+using GizmoCorner.Game.Presentation;
+
+namespace GizmoCorner.Game.Interaction;
+
+/// <summary>
+/// What the player looks at and what the interaction button does with it. Every frame a ray through the
+/// middle of the view finds the object in focus (outlined, crosshair green, its information shown);
+/// the interaction picks up, stocks, throws away or hands over to a station by the object's kind.
+/// </summary>
+public class Detector : Behaviour
+{
+    private const float PickupTime = 0.25f;
+    private static readonly Vector3 DropImpulse = new(0f, 25f, 25f);
+    private static readonly Vector2 ViewCentre = new(0.5f, 0.5f);
+    private static readonly Color FocusColor = new(0f, 1f, 0f, 1f);
+    private static readonly Color NoFocusColor = new(1f, 1f, 1f, 1f);
+
+    public Node? stackPoint;
+    public float distance = 5f;
+    public int m_mask;
+    public SceneObject? handPointer;
+    private Interactable? _currInteractable;
+    private OutlineHandler? _currOutlineHandler;
+
+    public static Action? a_OnDoInteraction;
+
+    private int _interactableLayer;
+
+    // A focused object that has been destroyed (a thrown crate) reads as no focus.
+    private Interactable? currInteractable
+    {
+        get => _currInteractable is { IsAlive: true } ? _currInteractable : null;
+        set => _currInteractable = value;
+    }
+
+    private OutlineHandler? currOutlineHandler
+    {
+        get => _currOutlineHandler is { IsAlive: true } ? _currOutlineHandler : null;
+        set => _currOutlineHandler = value;
+    }
+
+    /// <summary>The interactable in focus, if any.</summary>
+    public Interactable? CurrentInteractable => currInteractable;
+
+    protected override void Awake() => _interactableLayer = Layers.NameToLayer("Interactable");
+
+    protected override void OnEnable() => a_OnDoInteraction += DoInteraction;
+
+    protected override void OnDisable() => a_OnDoInteraction -= DoInteraction;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.D)) DropItem();
+        if (Input.GetKeyUp(Key.E)) StopInteraction();
+        if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
+
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var ray = camera.ViewportPointToRay(ViewCentre);
+        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider.Object);
+        else OnNothingHit();
+    }
+
+    private void OnHit(SceneObject hit)
+    {
+        if (hit.Layer == _interactableLayer && hit.GetComponent<OutlineHandler>() is { } outline && outline != currOutlineHandler)
+            ItemInFocus(outline);
+
+        if (hit.CompareTag("Interactable") || hit.CompareTag("Shelf") || hit.CompareTag("PriceTag") || hit.CompareTag("CashCounter"))
+        {
+            if (hit.GetComponent<Interactable>() is { } interactable && interactable != currInteractable)
+                SetCurrentItem(interactable);
+            if (PrefKeys.IsTutorialComplete == 0) handPointer?.SetActive(true);
+        }
+
+        if (hit.CompareTag("Shelf") && MyHelper.stackItem == null && PrefKeys.IsTutorialComplete == 1)
+            UIManager.a_OnToggleShelfPlacementUI?.Invoke(true);
+    }
+
+    private void OnNothingHit()
+    {
+        StopInteraction();
+        ItemOutOfFocus();
+        RemoveCurrentItem();
+        handPointer?.SetActive(false);
+        UIManager.a_OnShowCrateInfo?.Invoke("", 0, null, false);
+        UIManager.a_OnShowShelfInfo?.Invoke("", 0, null, false);
+        UIManager.a_OnToggleShelfPlacementUI?.Invoke(false);
+    }
+
+    // ---- focus ----
+
+    public void ItemInFocus(OutlineHandler outline)
+    {
+        currOutlineHandler?.DisableOutline();
+        currOutlineHandler = outline;
+        outline.EnableOutline();
+        Crosshair.a_OnSetCrosshairColor?.Invoke(FocusColor);
+    }
+
+    public void ItemOutOfFocus()
+    {
+        var outline = currOutlineHandler;
+        if (outline != null)
+        {
+            outline.DisableOutline();
+            currOutlineHandler = null;
+        }
+        Crosshair.a_OnSetCrosshairColor?.Invoke(NoFocusColor);
+    }
+
+    public void SetCurrentItem(Interactable interactable)
+    {
+        currInteractable = interactable;
+        if (interactable._interactableType == InteractableType.Crate) interactable.ShowCrateInfo();
+        else if (interactable._interactableType == InteractableType.ShelfBox) interactable.ShowShelfInfo();
+    }
+
+    public void RemoveCurrentItem() => currInteractable = null;
+
+    // ---- what the interaction does ----
+
+    public bool CanPickupItem() => MyHelper.stackItem == null && currInteractable != null;
+
+    public bool CanRemoveItem() => MyHelper.stackItem != null;
+
+    public bool CanInteract() => currInteractable != null && MyHelper.stackItem != null;
+
+    public void DoInteraction()
+    {
+        var current = currInteractable;
+        if (current == null) return;
+        switch (current._interactableType)
+        {
+            case InteractableType.Crate:
+                if (CanPickupItem()) PickupItem();
+                break;
+            case InteractableType.Shelf:
+                if (CanInteract()) PlaceItem();
+                break;
+            case InteractableType.TrashBin:
+                if (CanRemoveItem()) RemoveItem();
+                break;
+            case InteractableType.PriceTag:
+                SetItemPrice();
+                break;
+            case InteractableType.CashCounter:
+                UseCashCounter();
+                break;
+            case InteractableType.OrderComputer:
+                UseOrderComputer();
+                break;
+            case InteractableType.ShelfBox:
+                // Hands must be empty, as for a crate: otherwise the held object would stay stuck to the stack point.
+                if (CanPickupItem()) PickupItem();
+                break;
+            case InteractableType.ShopSign:
+                ChangeShopStatus();
+                break;
+        }
+    }
+
+    public void PickupItem()
+    {
+        var current = currInteractable;
+        if (current == null || stackPoint == null) return;
+        var item = current.Object;
+
+        var body = item.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
+        item.Node.SetParent(stackPoint, keepWorldPose: true);
+        MyHelper.stackItem = item;
+        MyHelper._interactable = current;
+        current.Interact();
+
+        // Tweened in the stack point's own frame, so the object settles there even while the player walks.
+        Tween.LocalRotate(item.Node, Quaternion.Identity, PickupTime);
+        Tween.LocalMove(item.Node, Vector3.Zero, PickupTime);
+        UIManager.a_OnToggleCrateInteractionUI?.Invoke(true);
+    }
+
+    public void DropItem()
+    {
+        var item = MyHelper.stackItem;
+        if (item == null || MyHelper.InPlacementMode) return;
+
+        // A pick-up still settling would otherwise keep moving the released object.
+        Tween.Kill(item.Node);
+        item.Node.SetParent(null, keepWorldPose: true);
+        var body = item.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.ContinuousCollision = true;
+            body.AddRelativeForce(DropImpulse, ForceMode.Impulse);
+        }
+
+        MyHelper.stackItem = null;
+        MyHelper.currCrateInteractable = null;
+        MyHelper.currShelfBoxInteractable = null;
+        UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
+        AudioManager.a_OnDropItem?.Invoke();
+    }
+
+    public void RemoveItem()
+    {
+        var held = MyHelper._interactable;
+        var bin = currInteractable;
+        if (held == null || bin == null || !held.ThrowInTrashbin()) return;
+        bin.Interact();
+        currInteractable = null;
+        UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
+    }
+
+    public void PlaceItem() => currInteractable?.Interact();
+    public void SetItemPrice() => currInteractable?.Interact();
+    public void UseCashCounter() => currInteractable?.Interact();
+    public void UseOrderComputer() => currInteractable?.Interact();
+    public void ChangeShopStatus() => currInteractable?.Interact();
+
+    public void StopInteraction()
+    {
+        var current = currInteractable;
+        if (current != null && current._interactableType == InteractableType.Shelf) current.StopInteraction();
+    }
+
+    public void ChangeShelfPlacement()
+    {
+        var current = currInteractable;
+        if (current != null && current._interactableType == InteractableType.Shelf) current.ChangeShelfPlacement();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Collections;
+using System.Globalization;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Time;
+using GizmoCorner.Engine.Ui;
+
+namespace GizmoCorner.Game.Presentation;
+
+/// <summary>
+/// The first scene: the bar fills at a fixed speed, and only once it is full does the game scene load in
+/// the background; it is switched to as soon as it is ready.
+/// </summary>
+public class SplashScreen : Behaviour
+{
+    private const string GameSceneName = "Gameplay";
+
+    public Slider _loadingSlider = null!;
+    public Label text_loading = null!;
+    public float fillSpeed;
+    public float loadingProgress;
+    public bool startLoading;
+
+    protected override void Start() => startLoading = true;
+
+    protected override void Update()
+    {
+        if (!startLoading) return;
+        loadingProgress += fillSpeed * Clock.DeltaTime;
+        // The label shows the unclamped counter, so the last frame may read a little over the maximum.
+        text_loading.Text = "Loading... " + loadingProgress.ToString("F1", CultureInfo.InvariantCulture) + "%";
+        _loadingSlider.Value = loadingProgress;
+        if (_loadingSlider.Value >= _loadingSlider.MaxValue)
+        {
+            startLoading = false;
+            StartRoutine(LoadGameScene());
+        }
+    }
+
+    private IEnumerator LoadGameScene()
+    {
+        var load = SceneManager.LoadAsync(GameSceneName);
+        load.AllowSceneActivation = false;
+        while (!load.IsDone)
+        {
+            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using GizmoCorner.Engine.Physics;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Presentation;
+
+namespace GizmoCorner.Game.Stock;
+
+/// <summary>A boxed shelf waiting to be placed. Opening it while carried starts the placement.</summary>
+public class ShelfBoxInteractable : Interactable
+{
+    public SceneObject? mesh;
+    public SceneObject? shelfPrefab;
+    public SceneObject? shelfPreviewPrefab;
+    public Sprite? itemSprite;
+    public int uniqueID;
+
+    protected override void Start()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = false;
+    }
+
+    public override void Interact() => MyHelper.currShelfBoxInteractable = this;
+
+    public void ToggleObjectPlacementMode(bool _value)
+    {
+        if (_value)
+        {
+            // A box without its shelf's templates has nothing to place; leave it as it is.
+            if (shelfPrefab == null || shelfPreviewPrefab == null) return;
+            mesh?.SetActive(false);
+            ShelfSpawner.a_OnEnterObjectPlacementMode?.Invoke(shelfPrefab, shelfPreviewPrefab);
+        }
+        else
+        {
+            mesh?.SetActive(true);
+            ShelfSpawner.a_OnExitPlacementMode?.Invoke();
+        }
+    }
+
+    public override void ShowShelfInfo() =>
+        UIManager.a_OnShowShelfInfo?.Invoke(_itemType.ToString(), 1, itemSprite, true);
+}

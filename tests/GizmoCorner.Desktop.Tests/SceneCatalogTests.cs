@@ -1,0 +1,49 @@
+using GizmoCorner.Desktop.Demo;
+using GizmoCorner.Desktop.Hosting;
+using GizmoCorner.Engine.Scenes;
+
+namespace GizmoCorner.Desktop.Tests;
+
+public class SceneCatalogTests
+{
+    [Fact]
+    public void The_first_scene_is_the_one_asked_for_else_splash_else_the_demo_room()
+    {
+        SceneManager.ClearRegistrations();
+        try
+        {
+            DemoRoomScene.Register();
+            Assert.Equal(DemoRoomScene.Name, SceneCatalog.ChooseFirstScene(null));
+
+            SceneManager.Register("Splash", _ => { });
+            SceneManager.Register("Gameplay", _ => { });
+            Assert.Equal("Splash", SceneCatalog.ChooseFirstScene(null));
+            Assert.Equal("Gameplay", SceneCatalog.ChooseFirstScene("Gameplay"));
+
+            var e = Assert.Throws<HostOptionsException>(() => SceneCatalog.ChooseFirstScene("Nowhere"));
+            Assert.Contains("No scene named 'Nowhere'", e.Message);
+        }
+        finally
+        {
+            SceneManager.ClearRegistrations();
+        }
+    }
+
+    [Fact]
+    public void Registering_all_always_offers_the_demo_room()
+    {
+        SceneManager.ClearRegistrations();
+        try
+        {
+            bool gameFound = SceneCatalog.RegisterAll();
+            Assert.True(SceneManager.IsRegistered(DemoRoomScene.Name));
+            // The game's entry point is found exactly when its type is there.
+            bool typeExists = Type.GetType($"{SceneCatalog.GameScenesType}, {SceneCatalog.GameAssembly}") != null;
+            Assert.Equal(typeExists, gameFound);
+        }
+        finally
+        {
+            SceneManager.ClearRegistrations();
+        }
+    }
+}
