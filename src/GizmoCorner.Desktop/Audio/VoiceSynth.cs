@@ -28,6 +28,7 @@ internal static class VoiceSynth
         var f1 = new BandPass(500, 6);
         var f2 = new BandPass(1500, 8);
         var f3 = new BandPass(2500, 10);
+        var consonant = new BandPass(n.Range(3000f, 6000f), 1.5f);
         var from = Vowels[(int)n.Range(0, Vowels.Length - 0.01f)];
         var to = Vowels[(int)n.Range(0, Vowels.Length - 0.01f)];
         float phase = 0;
@@ -62,8 +63,12 @@ internal static class VoiceSynth
             float src = glottal - 0.3f + breath;
 
             float voiced = f1.Process(src) * 1.0f + f2.Process(src) * 0.6f + f3.Process(src) * 0.3f;
-            float env = Dsp.Window(u, 0.02f, 0.9f) * MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (length - t) / 0.05f);
-            s[i] = voiced * env;
+            // Syllables flow into each other (the voice dips but does not stop); every other one opens with a
+            // short hiss, a consonant of sorts.
+            float syllableEnv = 0.15f + 0.85f * Dsp.Window(u, 0f, 1f);
+            float hiss = (k % 2 == 1 && u < 0.12f) ? consonant.Process(n.Next()) * (1f - u / 0.12f) * 0.8f : 0f;
+            float env = MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (length - t) / 0.05f);
+            s[i] = (voiced * syllableEnv + hiss) * env;
         }
         return s;
     }

@@ -114,7 +114,7 @@ public static class DemoRoomScene
         tag.Text = "Walker";
         tag.FontSize = 0.18f;
         tag.Billboard = true;
-        tag.Color = Color.Hex("#1a237e");
+        tag.Color = Color.Hex("#fff59d");
 
         var agent = walker.AddComponent<NavAgent>();
         agent.Speed = 1.4f;

@@ -22,8 +22,6 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var (w, g) in KeyMap.Extra) _byWindowKey[(int)w] = g;
     }
 
-    /// <summary>Whether a press at this screen point lands on a widget (then it is no look drag).</summary>
-    public Func<Vector2, bool>? PointerOverWidget;
 
     public void Poll(InputState state)
     {
@@ -46,7 +44,7 @@ public sealed class RaylibInputSource : IInputSource
         if (!Raylib.IsWindowFocused()) _touch.Cancel();
         else
         {
-            bool onWidget = left && Raylib.IsMouseButtonPressed(MouseButton.Left) && PointerOverWidget != null && PointerOverWidget(pointer);
+            bool onWidget = left && Raylib.IsMouseButtonPressed(MouseButton.Left) && WidgetHits.BlocksView(pointer, state.ScreenWidth, state.ScreenHeight);
             _touch.Update(left, pointer, onWidget);
         }
         if (_touch.TouchCount > 0) state.SetTouches(_touch.Touches);

@@ -107,13 +107,14 @@ internal sealed class CanvasPass
     private static void DrawSlider(Slider slider, UiRect rect, float alpha)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
+        // A locked slider (a loading bar) keeps its colours; only its handle greys out.
         float dim = slider.IsInteractable ? 1f : 0.55f;
         float barH = MathF.Max(2f, rect.Height * 0.36f);
         var track = new Rectangle(rect.X, rect.Y + (rect.Height - barH) * 0.5f, rect.Width, barH);
-        Raylib.DrawRectangleRounded(track, 1f, 8, ColorConv.ToRl(slider.TrackColor, alpha * dim));
+        Raylib.DrawRectangleRounded(track, 1f, 8, ColorConv.ToRl(slider.TrackColor, alpha));
         float fillW = rect.Width * slider.Normalized;
         if (fillW > 0.5f)
-            Raylib.DrawRectangleRounded(track with { Width = fillW }, 1f, 8, ColorConv.ToRl(slider.FillColor, alpha * dim));
+            Raylib.DrawRectangleRounded(track with { Width = fillW }, 1f, 8, ColorConv.ToRl(slider.FillColor, alpha));
         if (slider.ShowHandle)
         {
             var centre = new System.Numerics.Vector2(rect.X + fillW, rect.Y + rect.Height * 0.5f);

@@ -23,6 +23,8 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private DepthItem[] _transparent = new DepthItem[64];
+    private bool[] _visible = new bool[1024];
+    private Frustum _frustum;
 
     private struct DepthItem : IComparable<DepthItem>
     {
@@ -38,14 +40,24 @@ internal sealed unsafe class MeshPass : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    public void Draw(SceneCollector scene, Vector3 cameraPosition)
+    /// <summary>Meshes drawn in the last frame (the rest were outside the view).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection)
     {
         SetLights(scene.Lights);
+        _frustum.Set(viewProjection);
         var meshes = scene.Meshes;
-        int transparent = 0;
+        if (_visible.Length < meshes.Count) Array.Resize(ref _visible, Math.Max(meshes.Count, _visible.Length * 2));
+        int transparent = 0, drawn = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i].Renderer;
+            var world = r.Node.WorldMatrix;
+            Frustum.Bounds(r, world, out var centre, out float radius);
+            _visible[i] = _frustum.Sees(centre, radius + (meshes[i].Outline?.OutlineWidth ?? 0f));
+            if (!_visible[i]) continue;
+            drawn++;
             if (r.SharedMaterial.Color.A < 0.999f)
             {
                 if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
@@ -62,6 +74,7 @@ internal sealed unsafe class MeshPass : IDisposable
         }
 
         DrawOutlines(meshes);
+        DrawnLastFrame = drawn;
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -78,7 +91,7 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var fx = meshes[i].Outline;
-            if (fx == null) continue;
+            if (fx == null || !_visible[i]) continue;
             if (!any)
             {
                 any = true;

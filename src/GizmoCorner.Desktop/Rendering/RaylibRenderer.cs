@@ -22,6 +22,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private string? _capturePath;
     private bool _disposed;
 
+    /// <summary>Meshes collected and drawn in the last frame (the others were outside the view).</summary>
+    public (int Collected, int Drawn) LastFrameMeshes => (_scene.Meshes.Count, _meshPass.DrawnLastFrame);
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -52,7 +55,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             };
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             Raylib.BeginMode3D(cam3D);
-            _meshPass.Draw(_scene, pose.Position);
+            _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * camera.ProjectionMatrix);
             _worldText.Draw(_scene.Labels, camera, _regular);
             Raylib.EndMode3D();
         }

@@ -21,8 +21,12 @@ internal sealed unsafe class WorldTextPass
 
     public void Draw(List<Label3D> labels, Camera camera, UiFont font)
     {
+        if (labels.Count == 0) return;
         var eye = camera.Node.Position;
         var look = camera.Node.Forward;
+        // Text tests depth but does not write it, so a glyph's clear margin never hides the label behind it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -50,6 +54,8 @@ internal sealed unsafe class WorldTextPass
             origin += normal * SurfaceLift;
             DrawLabel(label, font, origin, right, up);
         }
+        Rlgl.DrawRenderBatchActive(); // the mask is read when the batch is drawn
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawLabel(Label3D label, UiFont font, Vector3 origin, Vector3 right, Vector3 up)

@@ -30,6 +30,8 @@ public abstract class Collider : Component
     internal Vector3 _aabbMin, _aabbMax;
     /// <summary>Bumped whenever the world-space size of the shape changes.</summary>
     internal int _dimsStamp;
+    /// <summary>Bumped whenever the world pose is recomputed.</summary>
+    internal int _poseStamp;
 
     // ---- owning body ----
     internal Rigidbody? _owner;
@@ -41,7 +43,7 @@ public abstract class Collider : Component
     internal JRigidBody? _body;
     internal Rigidbody? _attachedTo;
     internal JRigidBody? _staticBody;
-    internal int _staticPoseVersion = int.MinValue;
+    internal int _staticPoseStamp = -1;
     internal int _shapeDims = -1;
     internal Vector3 _shapeOffset;
     internal Quaternion _shapeRotation = Quaternion.Identity;
@@ -83,6 +85,7 @@ public abstract class Collider : Component
         if (v == _poseVersion && Center == _poseCenter && !ShapeValuesChanged()) return;
         var world = node.WorldMatrix; // refreshes the node, so later pose changes bump its version again
         _poseVersion = v;
+        _poseStamp++;
         _poseCenter = Center;
         _worldCenter = Vector3.Transform(Center, world);
         _worldRotation = node.Rotation;
@@ -132,7 +135,7 @@ public abstract class Collider : Component
         _body = null;
         _attachedTo = null;
         _staticBody = null;
-        _staticPoseVersion = int.MinValue;
+        _staticPoseStamp = -1;
         _shapeDims = -1;
     }
 

@@ -101,6 +101,8 @@ internal static class Triggers
 
     private static void Deliver(in Event e)
     {
+        // An earlier callback of this step may have switched one of the two off: its exit comes next step.
+        if (e.Kind != Kind.Exit && (e.Trigger._slot < 0 || e.Other._slot < 0)) return;
         var tObj = e.Trigger._object;
         var oObj = e.Other._object;
         Send(e.Kind, tObj, e.Other);

@@ -33,6 +33,7 @@ public sealed class TouchLook : Behaviour
         if (!_pending) return;
         _pending = false;
         if (_input == Vector2.Zero) return;
+        if (Look != null && !Look.IsAlive) Look = null;
         var look = Look ??= GetComponent<MouseLook>() ?? SceneObject.FindFirst<MouseLook>();
         look?.Look(_input);
     }

@@ -66,6 +66,7 @@ public abstract class Component
         var c = (Component)MemberwiseClone();
         c._object = null;
         c._awoken = c._enabledFired = c._started = c._destroyed = c._startQueued = false;
+        if (c is Behaviour b) b._inUpdateList = false; // a copy of a live object is not ticked yet
         c.ResetForClone();
         return c;
     }

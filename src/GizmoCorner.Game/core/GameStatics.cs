@@ -83,6 +83,7 @@ public static class GameStatics
         CashCounterInteractable.a_OnPutCardInMachine = null;
 
         // customers/CustomerSpawner.cs
+        CustomerSpawner.instance = null;
         CustomerSpawner.a_OnSpawnCustomer = null;
         CustomerSpawner.a_OnSpawnCustomersOnStart = null;
         CustomerSpawner.a_OnUpdateCustomersToSpawn = null;
@@ -131,6 +132,7 @@ public static class GameStatics
         UIManager.a_OnShowShelfInfo = null;
 
         // services/AdsManager.cs
+        AdsManager.instance = null;
         AdsManager.a_ShowGenericPanel = null;
     }
 }

@@ -67,6 +67,8 @@ public class CustomerSpawner : Behaviour
     {
         // By now the shelf spawner has restored or placed and counted its shelves.
         yield return MyHelper.GetWait(StartDelay);
+        // The scene may be authored before its counter exists; the one counter of the scene is the one.
+        if (_cashCounter is not { IsAlive: true }) _cashCounter = SceneObject.FindFirst<CashCounterInteractable>(includeInactive: true);
         SetCustomersData();
         if (_shelfSpawner is { IsAlive: true } shelves && shelves.CheckShelfPoolFileAndKey())
             UpdateCustomersToSpawn();
@@ -118,7 +120,4 @@ public class CustomerSpawner : Behaviour
     }
 
     public void PlayCustomerResponse(AudioClip _clip) => _audioSource?.PlayOneShot(_clip);
-
-    /// <summary>The exit every customer walks to; the spawner's own position when none is set.</summary>
-    public Node ExitPoint => customerExitPoint ?? Node;
 }

@@ -93,6 +93,10 @@ public class DayManager : Behaviour
             {
                 startDayFlag = false;
                 timeCounter = DayEndMinutes;
+                // A long frame can carry the clock past 22:00; the hour follows the clamp, or the label
+                // (and the saved clock) would read a time after closing.
+                minutes = 21;
+                _minutes = 9;
                 DayEndInvoke();
             }
         }

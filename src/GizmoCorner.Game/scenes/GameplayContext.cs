@@ -60,4 +60,14 @@ public sealed class GameplayContext
     public Stock.ShelfSpawner ShelfSpawner = null!;
     /// <summary>Places new shelves and moves placed ones.</summary>
     public Stock.ObjectPlacer ObjectPlacer = null!;
+    /// <summary>Brings customers in; the checkout builder sets its <c>_cashCounter</c>.</summary>
+    public Customers.CustomerSpawner CustomerSpawner = null!;
+    /// <summary>The open/closed sign at the entrance (the tutorial turns the view to it).</summary>
+    public Progression.ShopSignInteractable ShopSign = null!;
+    /// <summary>The business day: clock, day-end button and panel.</summary>
+    public Progression.DayManager DayManager = null!;
+    /// <summary>The customers' walkable area; bake it again after changing floors or walls.</summary>
+    public Engine.Navigation.NavSurface NavSurface = null!;
+    /// <summary>The store window; progression fills its <c>panel_licenses</c> and <c>panel_growth</c> lists.</summary>
+    public Stock.StoreHandler StoreHandler = null!;
 }

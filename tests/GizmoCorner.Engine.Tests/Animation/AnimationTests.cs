@@ -61,13 +61,7 @@ public class AnimationTests
         host.StepFrames(1);
         var copy = SceneObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
         host.StepFrames(1);
-        var cp = copy.GetComponent<ClipPlayer>()!;
-        cp.Play("Open");
-        host.StepFrames(1);
-        var tf = typeof(ClipPlayer).GetField("_targets", System.Reflection.BindingFlags.NonPublic|System.Reflection.BindingFlags.Instance)!;
-        var tl = (System.Collections.IList)tf.GetValue(cp)!;
-        Console.WriteLine($"DBG targets {tl.Count} same {ReferenceEquals(tl[0], copy.Node.FindDeep("Lid"))} t {cp.GetType().GetField("_time", System.Reflection.BindingFlags.NonPublic|System.Reflection.BindingFlags.Instance)!.GetValue(cp)} dt {GizmoCorner.Engine.Time.Clock.DeltaTime}");
-        Console.WriteLine($"DBG playing {cp.IsPlaying} started {cp._started} inupd {cp._inUpdateList} alive {copy.IsLive} lid {MathX.Angle(Open, copy.Node.FindDeep("Lid")!.LocalRotation)} tmpl {MathX.Angle(Open, template.Node.FindDeep("Lid")!.LocalRotation)}");
+        copy.GetComponent<ClipPlayer>()!.Play("Open");
         host.Step(0.6f);
         Assert.True(MathX.Angle(Open, copy.Node.FindDeep("Lid")!.LocalRotation) < 0.01f, $"copy lid {MathX.Angle(Open, copy.Node.FindDeep("Lid")!.LocalRotation)}");
         Assert.True(MathX.Angle(Shut, template.Node.FindDeep("Lid")!.LocalRotation) < 0.01f);

@@ -124,4 +124,32 @@ public class RigidbodyTests
         host.Step(2f);
         Assert.Equal(0.5f, crate.Node.Position.Y, 1);
     }
+
+    // A body's shape is built from its children's poses relative to it; the simulation must see it where the nodes are.
+    [Theory]
+    [InlineData(0f, 90f, false)]
+    [InlineData(30f, 60f, true)]
+    public void Shape_of_a_turned_child_sits_where_its_node_is(float bodyYaw, float childYaw, bool kinematic)
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        var root = scene.Create("Body");
+        root.Node.Position = new Vector3(1, 5, 2);
+        root.Node.Rotation = MathX.Euler(10, bodyYaw, 0);
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = kinematic;
+        var child = new SceneObject("Plank", root.Node);
+        child.Node.LocalPosition = new Vector3(1, 0, 0.5f);
+        child.Node.LocalRotation = MathX.Euler(0, childYaw, 20);
+        var plank = child.AddComponent<BoxCollider>();
+        plank.Size = new Vector3(4, 0.2f, 0.6f);
+        plank.Center = new Vector3(0.3f, 0, 0);
+        host.StepFrames(2);
+
+        var ours = plank.Bounds;
+        var simulated = plank._shape!.WorldBoundingBox;
+        Assert.True(Vector3.Distance(ours.Min, simulated.Min.ToNum()) < 0.01f, $"{ours} vs {simulated}");
+        Assert.True(Vector3.Distance(ours.Max, simulated.Max.ToNum()) < 0.01f, $"{ours} vs {simulated}");
+    }
 }

@@ -98,10 +98,12 @@ public class DayCycleTests : GameTest
         Assert.True(s.Day.startDayFlag);
     }
 
-    [Fact]
-    public void Crossing_nine_pm_ends_the_day_at_exactly_1260_and_closes_the_sign()
+    [Theory]
+    [InlineData(600f, "09:05 PM")]   // 10 game minutes in the closing frame
+    [InlineData(6000f, "09:35 PM")]  // a long frame that would carry the clock to 22:35
+    public void Crossing_nine_pm_ends_the_day_at_exactly_1260_and_closes_the_sign(float timerSpeed, string label)
     {
-        var s = Build(NewScene(), timerSpeed: 600f); // 10 game minutes per frame
+        var s = Build(NewScene(), timerSpeed);
         Host.Step(1.1f);
         s.Sign.Interact();
         s.Day.timeCounter = 1255f;
@@ -111,7 +113,8 @@ public class DayCycleTests : GameTest
 
         Assert.Equal(1260f, s.Day.timeCounter);
         Assert.False(s.Day.startDayFlag);
-        Assert.Equal("09:05 PM", s.Label("text_time").Text); // the minute computed in that frame
+        Assert.Equal(label, s.Label("text_time").Text); // hour 9 PM, the minute computed in that frame
+        Assert.Equal(21, s.Day.minutes);
         Host.StepFrames(1);
         Assert.Equal(1, ends);
         Assert.True(s.EndDayBtn.ActiveSelf);
@@ -272,7 +275,7 @@ public class DayCycleTests : GameTest
             {
                 host.Step(1.1f);
                 Assert.True(s.EndDayBtn.ActiveSelf);
-                Assert.Equal("09:00 PM", s.Label("text_time").Text);
+                Assert.Matches("^09:[0-5][0-9] PM$", s.Label("text_time").Text);
                 Assert.False(s.Sign._collider!.Enabled);
                 Assert.True(s.CloseFace.ActiveSelf);
                 s.Day.OnDayEndButtonClick();

@@ -6,6 +6,7 @@ using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Scenes.Gameplay;
+using GizmoCorner.Game.Scenes.Templates;
 using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Tests.TestSupport;
 
@@ -14,14 +15,14 @@ namespace GizmoCorner.Game.Tests.Stock;
 /// <summary>The authored store window, pricing panel and tags, built on just the objects they need.</summary>
 public class StoreWindowTests : GameTest
 {
-    private GameplayContext Build(Action<Scene>? before = null)
+    private GameplayContext Build(Action<GameplayContext>? before = null)
     {
         var scene = NewScene("Store build");
         var ctx = new GameplayContext(scene) { Environment = scene.Create("Environment") };
         ctx.Canvas = UiKit.Canvas(scene, "HUD Canvas", 10);
         ctx.PanelLayer = UiKit.Layer(ctx.Canvas, "PanelLayer");
         ctx.UiManager = ctx.Canvas.AddComponent<UIManager>();
-        before?.Invoke(scene);
+        before?.Invoke(ctx);
         StoreWindowBuilder.Build(ctx);
         Host.StepFrames(1);
         return ctx;
@@ -171,15 +172,15 @@ public class StoreWindowTests : GameTest
     public void Every_shelf_template_gets_a_tag_for_its_product_and_the_tag_opens_the_pricing_panel()
     {
         SceneObject template = null!;
-        var ctx = Build(scene =>
+        var ctx = Build(c =>
         {
             template = new SceneObject("Shelf");
             var body = new SceneObject("Body", template.Node);
             body.AddComponent(new ShelfInteractable { _itemType = ItemType.Headphones_Cat, _root = template });
             new SceneObject(StoreWindowBuilder.PriceTagMountName, template.Node);
-            var spawner = scene.Create("ShelfSpawner");
+            var spawner = c.Scene.Create("ShelfSpawner");
             spawner.SetActive(false);
-            spawner.AddComponent(new ShelfSpawner
+            c.ShelfSpawner = spawner.AddComponent(new ShelfSpawner
             {
                 shelfs = new[] { new ShelfPrefabs { _shelfType = ItemType.Headphones_Cat, shelfPrefab = template } },
             });
@@ -200,5 +201,27 @@ public class StoreWindowTests : GameTest
         Host.Click("PriceSaveButton");
         Assert.False(panel.ActiveSelf);
         Assert.Equal(12f, MyHelper.GetItemPrice("Headphones_Cat"));
+    }
+
+    [Fact]
+    public void The_starting_cash_fills_the_first_shelves_and_selling_them_near_market_pays_back_more_than_it_cost()
+    {
+        float spent = 0f, takings = 0f;
+        foreach (var type in Catalogue.StartingShelves)
+        {
+            var p = Catalogue.Get(type);
+            int capacity = ShelfTemplate.PerBoard(p.Look) * ShelfTemplate.BoardHeights.Length;
+            int crates = (capacity + ProductSpec.ItemsPerCrate - 1) / ProductSpec.ItemsPerCrate;
+            spent += crates * p.CratePrice;
+            takings += capacity * p.MarketPrice * 0.95f; // a little under market
+            Assert.Equal(0, p.LicenseLevel);
+        }
+        Assert.True(spent <= Catalogue.StartingCash * 0.6f, $"full starting shelves cost {spent}");
+        Assert.True(takings > spent, $"selling {takings} against {spent} spent");
+        foreach (var p in Catalogue.Products)
+        {
+            Assert.True(p.MarketPrice > p.ItemCost * 1.25f && p.MarketPrice <= p.ItemCost * 2f, $"{p.Type}: margin at market");
+            Assert.True(p.SliderMax >= p.MarketPrice * 1.5f, $"{p.Type}: the slider reaches well past market");
+        }
     }
 }

@@ -8,6 +8,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Scenes.Templates;
 using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
@@ -22,7 +23,7 @@ public static class StoreWindowBuilder
     public const string StoreWindowName = "StoreWindow";
     public const string PricePanelName = "PricePanel";
     public const string PriceTagName = "PriceTag";
-    public const string PriceTagMountName = "PriceTagMount";
+    public const string PriceTagMountName = ShelfTemplate.PriceTagMountName;
 
     // The window's frame, in reference pixels.
     private const float WindowWidth = 1640f, WindowHeight = 940f;
@@ -45,6 +46,7 @@ public static class StoreWindowBuilder
     private static readonly Color LockChip = Color.Hex("#fff1d6");
     private static readonly Color LockText = Color.Hex("#a86a00");
     private static readonly Color Muted = Color.Hex("#5d6b82");
+    private static readonly Color PanelOpaque = UiStyle.PanelBg with { A = 1f };
 
     public static void Build(GameplayContext ctx)
     {
@@ -57,32 +59,6 @@ public static class StoreWindowBuilder
 
     // ---- products ----
 
-    /// <summary>How each product is pictured in panels: an icon in a colour that reads on a dark tile.</summary>
-    public static Sprite ProductPicture(ItemType type)
-    {
-        var (shape, hex) = type switch
-        {
-            ItemType.Phone => (IconShape.Phone, "#6ec6ff"),
-            ItemType.Headphones_Cat => (IconShape.Headphones, "#ff8fc7"),
-            ItemType.Smartphone_Covers => (IconShape.RoundedSquare, "#ffb340"),
-            ItemType.Smartphone_Protector => (IconShape.Square, "#bfe9ff"),
-            ItemType.Fastgen_Charger => (IconShape.Battery, "#4fd37d"),
-            ItemType.Wireless_Headphones => (IconShape.Headphones, "#5aa2ff"),
-            ItemType.Nixtrox_Handfree => (IconShape.Cable, "#ff6a5f"),
-            ItemType.Nexpod => (IconShape.Speaker, "#f4f4f4"),
-            ItemType.Smartphone_Tonor => (IconShape.Phone, "#b48cff"),
-            ItemType.Smartphone_Zamzon => (IconShape.Phone, "#2fd19b"),
-            ItemType.Smartwatch => (IconShape.Watch, "#ff5c5c"),
-            ItemType.Tablet_Cover => (IconShape.Tablet, "#d08a5a"),
-            ItemType.Nixxpad => (IconShape.Tablet, "#c9d2de"),
-            ItemType.Gaming_Controller => (IconShape.Gamepad, "#ffcc00"),
-            ItemType.Gaming_Keyboard => (IconShape.Laptop, "#00e5ff"),
-            ItemType.Gamestation5 => (IconShape.Console, "#7fa2ff"),
-            _ => (IconShape.Crate, "#ffffff"),
-        };
-        return new Sprite(type.ToString(), Color.Hex(hex), shape);
-    }
-
     /// <summary>One product asset per product for this scene: every price tag of a product shares it.</summary>
     private static Dictionary<ItemType, ItemScriptable> BuildProductAssets()
     {
@@ -92,7 +68,7 @@ public static class StoreWindowBuilder
             assets[p.Type] = new ItemScriptable
             {
                 itemID = p.ItemId,
-                sprite_item = ProductPicture(p.Type),
+                sprite_item = ProductIcons.For(p.Type),
                 ItemName = p.ItemName,
                 itemCost = p.ItemCost,
                 itemPrice = p.ItemCost,
@@ -181,18 +157,17 @@ public static class StoreWindowBuilder
     private static void AddPriceTags(GameplayContext ctx, Dictionary<ItemType, ItemScriptable> assets)
     {
         var shelves = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        foreach (var root in ctx.Scene.Roots)
+        var spawner = ctx.ShelfSpawner;
+        if (spawner != null)
         {
-            foreach (var spawner in root.GetComponentsInChildren<ShelfSpawner>(includeInactive: true))
-            {
-                foreach (var record in spawner.shelfs)
-                    if (record?.shelfPrefab != null) shelves.Add(record.shelfPrefab);
-                foreach (var shelf in spawner.preSpawnedShelfs)
-                    if (shelf != null) shelves.Add(shelf);
-            }
-            foreach (var shelf in root.GetComponentsInChildren<ShelfInteractable>(includeInactive: true))
-                shelves.Add(shelf._root ?? shelf.Object);
+            foreach (var record in spawner.shelfs)
+                if (record?.shelfPrefab != null) shelves.Add(record.shelfPrefab);
+            foreach (var shelf in spawner.preSpawnedShelfs)
+                if (shelf != null) shelves.Add(shelf);
         }
+        foreach (var root in ctx.Scene.Roots)
+            foreach (var shelf in root.GetComponentsInChildren<ShelfInteractable>(includeInactive: true))
+                shelves.Add(shelf.Object);
         foreach (var shelf in shelves)
         {
             var interactable = shelf.GetComponentInChildren<ShelfInteractable>(includeInactive: true);
@@ -213,20 +188,20 @@ public static class StoreWindowBuilder
         };
         var card = tag.AddComponent<MeshRenderer>();
         card.Shape = Primitive.Box;
-        card.Size = new Vector3(0.3f, 0.14f, 0.012f);
+        card.Size = new Vector3(0.26f, 0.12f, 0.012f);
         card.SharedMaterial = new Material(Color.Hex("#ffe14d"), "Price tag");
         var stripe = new SceneObject("Stripe", tag.Node);
-        stripe.Node.LocalPosition = new Vector3(0f, 0.058f, 0.0005f);
+        stripe.Node.LocalPosition = new Vector3(0f, 0.049f, 0.0005f);
         var stripeMesh = stripe.AddComponent<MeshRenderer>();
         stripeMesh.Shape = Primitive.Box;
-        stripeMesh.Size = new Vector3(0.3f, 0.024f, 0.012f);
+        stripeMesh.Size = new Vector3(0.26f, 0.022f, 0.013f);
         stripeMesh.SharedMaterial = new Material(Color.Hex("#e03c31"), "Price tag stripe");
 
-        ScreenText(tag, "ProductName", asset.ItemName, new Vector3(0f, 0.058f, 0.007f), 0.018f, Color.White);
-        var price = ScreenText(tag, "PriceLabel", "", new Vector3(0f, -0.012f, 0.007f), 0.07f, Color.Hex("#1b2333"));
+        ScreenText(tag, "ProductName", asset.ItemName, new Vector3(0f, 0.049f, 0.007f), 0.018f, Color.White);
+        var price = ScreenText(tag, "PriceLabel", "", new Vector3(0f, -0.012f, 0.007f), 0.062f, Color.Hex("#1b2333"));
 
         var collider = tag.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(0.3f, 0.14f, 0.04f);
+        collider.Size = new Vector3(0.26f, 0.12f, 0.04f);
         var outline = tag.AddComponent<OutlineEffect>();
         outline.OutlineWidth = 0.008f;
         tag.AddComponent(new InteractableOutline { itemOutline = outline });
@@ -239,7 +214,7 @@ public static class StoreWindowBuilder
     private static void BuildPricingPanel(GameplayContext ctx)
     {
         var panel = UiKit.Backdrop(ctx.PanelLayer, PricePanelName, active: false);
-        var card = UiKit.Panel(panel, "PriceCard", UiKit.Center, Vector2.Zero, new Vector2(860, 800));
+        var card = UiKit.Panel(panel, "PriceCard", UiKit.Center, Vector2.Zero, new Vector2(860, 840), PanelOpaque);
         var handler = new ItemPriceHandler();
 
         UiKit.Label(card, "Title", "SET PRICE", UiKit.TopLeft, new Vector2(40, -28), new Vector2(500, 60),
@@ -278,7 +253,7 @@ public static class StoreWindowBuilder
         UiKit.Label(card, "Hint", "Drag the slider, or hold − and + to move the price a cent at a time.", UiKit.Top,
             new Vector2(0, -640), new Vector2(780, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
 
-        UiKit.Button(card, "PriceSaveButton", "SAVE PRICE", UiKit.Bottom, new Vector2(0, 36), new Vector2(380, 96), UiStyle.Good,
+        UiKit.Button(card, "PriceSaveButton", "SAVE PRICE", UiKit.Bottom, new Vector2(0, 34), new Vector2(380, 92), UiStyle.Good,
             UiStyle.Heading, handler.SaveValues);
 
         panel.AddComponent(handler);
@@ -310,6 +285,7 @@ public static class StoreWindowBuilder
         BuildBankSection(store.panel_bank);
 
         backdrop.AddComponent(store);
+        ctx.StoreHandler = store;
         ui.panel_storeHandler = backdrop;
         ui.text_storeCash = store.text_cash;
     }
@@ -318,6 +294,8 @@ public static class StoreWindowBuilder
     {
         var bar = UiKit.Panel(window, "TopBar", UiKit.Top, Vector2.Zero, new Vector2(WindowWidth, TopBarHeight), UiStyle.Accent, 24f);
         bar.GetComponent<Image>()!.RaycastTarget = false;
+        // Square off the bar's lower corners where it meets the sidebar and the content.
+        UiKit.Image(bar, "BarBase", UiKit.Bottom, Vector2.Zero, new Vector2(WindowWidth, TopBarHeight / 2f), UiStyle.Accent).RaycastTarget = false;
         Icon(bar, "AppIcon", IconShape.Shop, UiKit.Left, new Vector2(28, 0), 58f, Color.White);
         UiKit.Label(bar, "AppTitle", "GIZMO SUPPLY", UiKit.Left, new Vector2(104, 12), new Vector2(520, 50),
             40f, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
@@ -396,8 +374,8 @@ public static class StoreWindowBuilder
             var p = products[i];
             EntryRow(store, store.panel_products, i, p.Type, p.ItemName, InteractableType.Crate, p.CratePrice, p.LicenseLevel,
                 "Crate of " + ProductSpec.ItemsPerCrate);
-            EntryRow(store, store.panel_furniture, i, p.Type, p.ItemName + " Shelf", InteractableType.Shelf, p.ShelfPrice,
-                p.LicenseLevel, "Shelf, delivered boxed");
+            EntryRow(store, store.panel_furniture, i, p.Type, p.ItemName, InteractableType.Shelf, p.ShelfPrice,
+                p.LicenseLevel, "Shelf, boxed");
         }
 
         var footer = UiKit.Panel(section, "CartBar", UiKit.Bottom, Vector2.Zero, new Vector2(ContentWidth, FooterHeight), RowBg, 0f);
@@ -426,11 +404,11 @@ public static class StoreWindowBuilder
         var tile = UiKit.Panel(entry, "PictureTile", UiKit.Left, new Vector2(8, 0), new Vector2(54, 54), PictureTile, 10f);
         tile.GetComponent<Image>()!.RaycastTarget = false;
         var picture = UiKit.Image(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(kind == InteractableType.Shelf ? 34 : 42,
-            kind == InteractableType.Shelf ? 34 : 42), Color.White, ProductPicture(type));
+            kind == InteractableType.Shelf ? 34 : 42), Color.White, ProductIcons.For(type));
         picture.RaycastTarget = false;
         UiKit.Label(entry, "Name", name, UiKit.Left, new Vector2(74, 13), new Vector2(290, 34),
             UiStyle.Small + 2f, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
-        string needs = licence <= 0 ? "no licence needed" : "licence " + licence.ToString(CultureInfo.InvariantCulture);
+        string needs = licence <= 0 ? "no licence" : "licence " + licence.ToString(CultureInfo.InvariantCulture);
         UiKit.Label(entry, "Details", unit + " · " + needs, UiKit.Left, new Vector2(74, -16), new Vector2(290, 28),
             20f, TextAlignment.MiddleLeft, Muted);
         UiKit.Label(entry, "Price", "$" + price.ToString("F0", CultureInfo.InvariantCulture), UiKit.Right, new Vector2(-200, 0),

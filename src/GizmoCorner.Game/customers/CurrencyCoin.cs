@@ -1,0 +1,11 @@
+using GizmoCorner.Engine.Scenes;
+
+namespace GizmoCorner.Game.Customers;
+
+/// <summary>A coin the till hands out as change: its model (with a <see cref="CurrencyItemHandler"/>) and its value.</summary>
+public class CurrencyCoin
+{
+    public SceneObject? currency;
+    /// <summary>Dollars.</summary>
+    public float amount;
+}
