@@ -25,7 +25,7 @@ public static class Program
                 Console.WriteLine(HostOptions.Usage);
                 return ExitOk;
             }
-            if (!SceneCatalog.RegisterAll()) Log.Info("The game's scenes are not there yet; only the demo room can be shown.");
+            SceneCatalog.RegisterAll();
             firstScene = SceneCatalog.ChooseFirstScene(options.Scene);
         }
         catch (HostOptionsException e)

@@ -30,16 +30,15 @@ public class SceneCatalogTests
     }
 
     [Fact]
-    public void Registering_all_always_offers_the_demo_room()
+    public void Registering_all_offers_the_game_and_the_demo_room_and_starts_on_the_splash()
     {
         SceneManager.ClearRegistrations();
         try
         {
-            bool gameFound = SceneCatalog.RegisterAll();
+            SceneCatalog.RegisterAll();
             Assert.True(SceneManager.IsRegistered(DemoRoomScene.Name));
-            // The game's entry point is found exactly when its type is there.
-            bool typeExists = Type.GetType($"{SceneCatalog.GameScenesType}, {SceneCatalog.GameAssembly}") != null;
-            Assert.Equal(typeExists, gameFound);
+            Assert.True(SceneManager.IsRegistered("Gameplay"));
+            Assert.Equal("Splash", SceneCatalog.ChooseFirstScene(null));
         }
         finally
         {

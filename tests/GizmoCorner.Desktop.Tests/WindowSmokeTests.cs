@@ -32,9 +32,8 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [DisplayFact]
-    public void The_first_scene_of_the_game_draws_a_picture()
+    public void The_game_starts_on_its_splash_screen()
     {
-        // Splash when the game has registered its scenes, else the demo room.
         var shot = Path.Combine(_dir, "first.png");
         int code = Program.Run(new[] { "--frames", "30", "--screenshot", shot, "--width", "960", "--height", "540", "--data-dir", Path.Combine(_dir, "data") });
         Assert.Equal(Program.ExitOk, code);
@@ -43,6 +42,19 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(pic.Describe);
         Assert.Equal((960, 540), (pic.Width, pic.Height));
         Assert.True(pic.DistinctColours >= 4 && pic.LargestShare < 0.98f, "blank picture: " + pic.Describe);
+    }
+
+    [DisplayFact]
+    public void The_store_draws_a_lit_scene()
+    {
+        var shot = Path.Combine(_dir, "store.png");
+        int code = Program.Run(new[] { "--scene", "Gameplay", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") });
+        Assert.Equal(Program.ExitOk, code);
+
+        var pic = PictureCheck.Summarise(shot);
+        output.WriteLine(pic.Describe);
+        Assert.True(pic.DistinctColours >= 12, pic.Describe);
+        Assert.True(pic.LargestShare < 0.6f, pic.Describe);
     }
 
     private sealed class QuitAfterFrames : Behaviour

@@ -66,7 +66,7 @@ internal static class VoiceSynth
             // Syllables flow into each other (the voice dips but does not stop); every other one opens with a
             // short hiss, a consonant of sorts.
             float syllableEnv = 0.15f + 0.85f * Dsp.Window(u, 0f, 1f);
-            float hiss = (k % 2 == 1 && u < 0.12f) ? consonant.Process(n.Next()) * (1f - u / 0.12f) * 0.8f : 0f;
+            float hiss = (k % 2 == 1 && u < 0.12f) ? consonant.Process(n.Next()) * (1f - u / 0.12f) * 0.12f : 0f;
             float env = MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (length - t) / 0.05f);
             s[i] = (voiced * syllableEnv + hiss) * env;
         }

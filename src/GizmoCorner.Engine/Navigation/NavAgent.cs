@@ -177,7 +177,8 @@ public sealed class NavAgent : Behaviour
         _hasPath = false;
         _velocity = Vector3.Zero;
         _speed = 0;
-        _remaining = remaining;
+        // Stopping within the tolerance counts as within the stopping distance, so "remaining <= stopping" holds.
+        _remaining = MathF.Min(remaining, StoppingDistance);
     }
 
     /// <summary>

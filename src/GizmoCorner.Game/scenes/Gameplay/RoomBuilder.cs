@@ -25,8 +25,8 @@ public static class RoomBuilder
     private const float WindowSill = 0.8f;
     private const float WindowTop = 2.3f;
 
-    private static readonly Material FloorLight = new(Color.Hex("#eef0f3"), "FloorTileLight");
-    private static readonly Material FloorDark = new(Color.Hex("#cfd6e0"), "FloorTileDark");
+    private static readonly Material FloorLight = new(Color.Hex("#b3bac3"), "FloorTileLight");
+    private static readonly Material FloorDark = new(Color.Hex("#8e9aab"), "FloorTileDark");
     private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside");
     private static readonly Material WallAccent = new(Color.Hex("#2f7de1"), "WallAccent");
     private static readonly Material Baseboard = new(Color.Hex("#3b4354"), "Baseboard");
@@ -34,7 +34,7 @@ public static class RoomBuilder
     private static readonly Material FacadeTrim = new(Color.Hex("#ffd23f"), "FacadeTrim");
     private static readonly Material Glass = new(Color.Hex("#bfe6ff"), "Glass") { Unlit = true };
     private static readonly Material WindowFrame = new(Color.Hex("#dfe5ec"), "WindowFrame");
-    private static readonly Material Ceiling = new(Color.Hex("#fbfbfb"), "Ceiling");
+    private static readonly Material Ceiling = new(Color.Hex("#f4f4f2"), "Ceiling") { Emission = 0.6f };
     private static readonly Material LampPanel = new(Color.Hex("#fffbe8"), "LampPanel") { Emission = 1f };
     private static readonly Material Sidewalk = new(Color.Hex("#b9b5ad"), "Sidewalk");
     private static readonly Material Kerb = new(Color.Hex("#8d8a84"), "Kerb");
@@ -105,7 +105,7 @@ public static class RoomBuilder
             var point = lamp.AddComponent<Light>();
             point.Kind = Light.LightKind.Point;
             point.Color = Color.Hex("#fff4dc");
-            point.Intensity = 0.55f;
+            point.Intensity = 0.4f;
             point.Range = 8f;
         }
     }
@@ -205,27 +205,28 @@ public static class RoomBuilder
     {
         var deco = new SceneObject("Decoration", env.Node);
 
-        // A row of screens high on the back wall, above where the crates arrive.
-        Color[] screens = { Color.Hex("#35c4ff"), Color.Hex("#ff7a45"), Color.Hex("#9b6bff") };
+        // A row of screens high on the back wall, above the shelves.
+        (string Text, Color Colour)[] screens =
+        {
+            ("NEW IN STORE", Color.Hex("#35c4ff")), ("SALE -20%", Color.Hex("#ff7a45")), ("GAMES", Color.Hex("#9b6bff")),
+        };
         for (int i = 0; i < screens.Length; i++)
         {
             float x = 1.2f + i * 1.7f;
-            var bezel = Visual(deco, "Screen" + i, new Vector3(x, 2.35f, L.MaxZ - 0.04f), new Vector3(1.5f, 0.85f, 0.06f), ScreenOff);
-            var glow = new Material(screens[i], "ScreenGlow" + i) { Emission = 0.85f };
-            Visual(bezel, "Picture", new Vector3(x, 2.35f, L.MaxZ - 0.075f), new Vector3(1.38f, 0.74f, 0.01f), glow);
+            var bezel = Visual(deco, "Screen" + i, new Vector3(x, 2.72f, L.MaxZ - 0.04f), new Vector3(1.3f, 0.62f, 0.06f), ScreenOff);
+            var glow = new Material(screens[i].Colour, "ScreenGlow" + i) { Emission = 0.85f };
+            Visual(bezel, "Picture", new Vector3(x, 2.72f, L.MaxZ - 0.075f), new Vector3(1.2f, 0.52f, 0.01f), glow);
+            var caption = new SceneObject("Caption", bezel.Node);
+            caption.Node.Position = new Vector3(x, 2.72f, L.MaxZ - 0.085f);
+            caption.Node.Rotation = MathX.Euler(0f, 180f, 0f);
+            caption.AddComponent(new Label3D { Text = screens[i].Text, FontSize = 0.16f, Color = Color.White });
         }
-        var sale = new SceneObject("ScreensCaption", deco.Node);
-        sale.Node.Position = new Vector3(2.9f, 1.72f, L.MaxZ - 0.02f);
-        sale.Node.Rotation = MathX.Euler(0f, 180f, 0f);
-        sale.AddComponent(new Label3D { Text = "NEW IN STORE", FontSize = 0.24f, Color = Color.Hex("#2f7de1") });
 
         Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", Color.Hex("#f5b82e"));
         Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", Color.Hex("#2ecc71"));
 
-        // The department signs hanging over the shelves.
-        HangingSign(deco, "Sign_Phones", new Vector3(-1.2f, 2.75f, 1.8f), "PHONES", Color.Hex("#2f7de1"));
-        HangingSign(deco, "Sign_Audio", new Vector3(1.4f, 2.75f, 1.8f), "AUDIO", Color.Hex("#ff5a8a"));
-        HangingSign(deco, "Sign_Cases", new Vector3(4.0f, 2.75f, 1.8f), "CASES", Color.Hex("#ff9f1c"));
+        // Over the entrance: a greeting for those coming in, a thank-you for those leaving.
+        HangingSign(deco, "Sign_Welcome", new Vector3(0f, 2.75f, L.MinZ + 1.2f), "WELCOME!", "THANK YOU, COME AGAIN", UiStyle.Accent);
 
         Plant(deco, "Plant_FrontRight", new Vector3(MaxX - 0.5f, 0f, L.MinZ + 0.5f));
         Plant(deco, "Plant_Back", new Vector3(6.3f, 0f, L.MaxZ - 0.5f));
@@ -321,21 +322,21 @@ public static class RoomBuilder
         label.AddComponent(new Label3D { Text = text, FontSize = 0.2f, Color = Color.White });
     }
 
-    private static void HangingSign(SceneObject parent, string name, Vector3 position, string text, Color colour)
+    private static void HangingSign(SceneObject parent, string name, Vector3 position, string inward, string outward, Color colour)
     {
         var sign = new SceneObject(name, parent.Node);
         sign.Node.Position = position;
         var board = sign.AddComponent<MeshRenderer>();
-        board.Size = new Vector3(1.6f, 0.36f, 0.05f);
+        board.Size = new Vector3(2.6f, 0.4f, 0.05f);
         board.SharedMaterial = new Material(colour, name) { Emission = 0.2f };
         Visual(sign, "Wire", position + new Vector3(0f, 0.29f, 0f), new Vector3(0.02f, 0.22f, 0.02f), Metal);
-        // Lettered on both faces: the entrance side and the back.
+        // Lettered on both faces: the side facing the door, and the side facing into the shop.
         for (int side = 0; side < 2; side++)
         {
-            var label = new SceneObject(side == 0 ? "TextFront" : "TextBack", sign.Node);
+            var label = new SceneObject(side == 0 ? "TextInward" : "TextOutward", sign.Node);
             label.Node.LocalPosition = new Vector3(0f, 0f, side == 0 ? -0.03f : 0.03f);
             label.Node.LocalRotation = MathX.Euler(0f, side == 0 ? 180f : 0f, 0f);
-            label.AddComponent(new Label3D { Text = text, FontSize = 0.22f, Color = Color.White });
+            label.AddComponent(new Label3D { Text = side == 0 ? inward : outward, FontSize = side == 0 ? 0.24f : 0.16f, Color = Color.White });
         }
     }
 

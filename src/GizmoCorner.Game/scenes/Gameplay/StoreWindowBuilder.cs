@@ -384,7 +384,7 @@ public static class StoreWindowBuilder
             UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
         store.text_addToCartAmt = UiKit.Label(footer, "CartTotal", "$0", UiKit.Left, new Vector2(ListInset + 84, -14),
             new Vector2(400, 56), 50f, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
-        UiKit.Button(footer, "BuyButton", "BUY", UiKit.Right, new Vector2(-ListInset, 0), new Vector2(300, 84), UiStyle.Good,
+        UiKit.Button(footer, "StoreBuyButton", "BUY", UiKit.Right, new Vector2(-ListInset, 0), new Vector2(300, 84), UiStyle.Good,
             UiStyle.Title, store.BuyItemsInCart);
     }
 
