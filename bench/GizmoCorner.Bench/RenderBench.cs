@@ -31,6 +31,7 @@ public static class RenderBench
             for (int i = 0; i < WarmupFrames; i++) host.StepFrame();
 
             var ms = new double[frames];
+            var drawMs = new double[frames];
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             int gcBefore = GC.CollectionCount(0);
             int run = 0;
@@ -39,16 +40,20 @@ public static class RenderBench
                 long t0 = Stopwatch.GetTimestamp();
                 bool more = host.StepFrame();
                 ms[run] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                drawMs[run] = host.Renderer.LastRenderMilliseconds;
                 if (!more) { run++; break; }
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             int collections = GC.CollectionCount(0) - gcBefore;
 
+            var (collected, drawn) = host.Renderer.LastFrameMeshes;
             Array.Sort(ms, 0, run);
+            Array.Sort(drawMs, 0, run);
             double median = ms[run / 2];
             double p95 = ms[Math.Min(run - 1, (int)Math.Ceiling(run * 0.95) - 1)];
             Console.WriteLine($"render: scene {scene}, {options.Width}x{options.Height}, {run} frames after {WarmupFrames} warm-up");
             Console.WriteLine($"render: median {median:0.00} ms, p95 {p95:0.00} ms ({1000.0 / median:0} fps at the median)");
+            Console.WriteLine($"render: drawing alone median {drawMs[run / 2]:0.00} ms; {drawn} of {collected} meshes in view");
             Console.WriteLine($"render: {allocated / (double)run:0} bytes allocated per frame, {collections} gen-0 collections");
             return 0;
         }

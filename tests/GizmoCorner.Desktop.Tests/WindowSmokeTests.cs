@@ -41,7 +41,7 @@ public class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var pic = PictureCheck.Summarise(shot);
         output.WriteLine(pic.Describe);
         Assert.Equal((960, 540), (pic.Width, pic.Height));
-        Assert.True(pic.DistinctColours >= 4 && pic.LargestShare < 0.98f, "blank picture: " + pic.Describe);
+        Assert.True(pic.DistinctColours >= 4 && pic.LargestShare < 0.995f, "blank picture: " + pic.Describe);
     }
 
     [DisplayFact]

@@ -34,9 +34,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>True once a requested frame has been captured (a failure to write is logged).</summary>
     public bool WroteCapture { get; private set; }
 
+    /// <summary>Wall time of the last <see cref="Render"/>, buffer swap included (the render benchmark reads it).</summary>
+    public double LastRenderMilliseconds { get; private set; }
+
     public void Render()
     {
         if (_disposed) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Collect();
         var camera = Camera.Main;
 
@@ -69,6 +73,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         Raylib.EndDrawing();
         FramesDrawn++;
+        LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void Dispose()

@@ -70,4 +70,8 @@ public sealed class GameplayContext
     public Engine.Navigation.NavSurface NavSurface = null!;
     /// <summary>The store window; progression fills its <c>panel_licenses</c> and <c>panel_growth</c> lists.</summary>
     public Stock.StoreHandler StoreHandler = null!;
+    /// <summary>The cash counter, with its queue and desk positions (the tutorial points at it).</summary>
+    public Customers.CashCounterInteractable CashCounter = null!;
+    /// <summary>The counter computer and payment terminal.</summary>
+    public Customers.BillManager BillManager = null!;
 }

@@ -21,5 +21,6 @@ public static class GameplayScene
         CheckoutBuilder.Build(ctx);
         ProgressionBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
+        PauseMenuBuilder.Build(ctx);
     }
 }

@@ -158,13 +158,15 @@ public class CrateTests : GameTest
         crate.ToggleCrateState("Open");
         Assert.True(crate.isOpen);
         Assert.Equal(new[] { "crate_lid_open" }, _sounds);
+        Host.Step(0.5f);
+        var flap = crate.Node.FindDeep(Scenes.Templates.CrateTemplate.FlapLeft)!;
+        Assert.True(MathX.Angle(flap.LocalRotation, Quaternion.Identity) > 100f);
 
         crate.ToggleCrateState("Close");
         Assert.False(crate.isOpen);
         Assert.Equal(2, _sounds.Count);
         Host.Step(0.5f);
-        var hinge = crate.Node.FindDeep("LidHinge")!;
-        Assert.True(MathX.Angle(hinge.LocalRotation, Quaternion.Identity) < 0.5f);
+        Assert.True(MathX.Angle(flap.LocalRotation, Quaternion.Identity) < 0.5f);
     }
 
     [Fact]

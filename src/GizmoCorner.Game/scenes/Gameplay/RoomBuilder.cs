@@ -329,7 +329,8 @@ public static class RoomBuilder
         var board = sign.AddComponent<MeshRenderer>();
         board.Size = new Vector3(2.6f, 0.4f, 0.05f);
         board.SharedMaterial = new Material(colour, name) { Emission = 0.2f };
-        Visual(sign, "Wire", position + new Vector3(0f, 0.29f, 0f), new Vector3(0.02f, 0.22f, 0.02f), Metal);
+        for (int i = -1; i <= 1; i += 2)
+            Visual(sign, "Wire", position + new Vector3(i * 1.0f, 0.325f, 0f), new Vector3(0.02f, 0.25f, 0.02f), Metal);
         // Lettered on both faces: the side facing the door, and the side facing into the shop.
         for (int side = 0; side < 2; side++)
         {

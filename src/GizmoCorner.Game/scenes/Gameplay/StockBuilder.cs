@@ -144,7 +144,7 @@ public static class StockBuilder
 
         // Customers walk round it.
         var footprint = new SceneObject("Footprint", bin.Node) { Layer = GameplayContext.ObstacleLayer };
-        Collider(footprint, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, width));
+        Collider(footprint, new Vector3(0f, height / 2f - 0.02f, 0f), new Vector3(width - 0.04f, height - 0.04f, width - 0.04f));
     }
 
     private static void BuildPlacement(GameplayContext ctx, ShelfSpawner spawner, Material previewMaterial)

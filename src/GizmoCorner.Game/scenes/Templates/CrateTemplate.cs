@@ -10,14 +10,16 @@ using static GizmoCorner.Game.Scenes.Templates.StockParts;
 namespace GizmoCorner.Game.Scenes.Templates;
 
 /// <summary>
-/// A cardboard delivery crate of one product, sized to hold its 12 items in a grid, with a lid hinged at
-/// the back that the "Open" and "Close" clips swing. The node stands on the crate's bottom centre.
+/// A cardboard delivery crate of one product, sized to hold its 12 items in a grid, with two top flaps
+/// that the "Open" and "Close" clips fold out and back. The node stands on the crate's bottom centre.
 /// </summary>
 public static class CrateTemplate
 {
     public const string SaveKeyPrefix = "CRATE_";
     private const float Wall = 0.02f;
-    private const float LidOpenAngle = -115f;
+    public const string FlapLeft = "FlapLeft";
+    public const string FlapRight = "FlapRight";
+    private const float FlapOpenAngle = 120f;
     private const float LidSwingTime = 0.35f;
 
     public static SceneObject Build(ProductSpec product, SceneObject itemTemplate, AudioClip pickupClip, AudioClip openCloseClip)
@@ -52,10 +54,14 @@ public static class CrateTemplate
         Sign(shell, "LabelBack", product.ItemName, new Vector3(0f, hh * 0.38f, -hd - 0.004f), MathX.Euler(0f, 180f, 0f),
             Math.Clamp(outer.X / 9f, 0.035f, 0.06f), Ink);
 
-        var hinge = new SceneObject("LidHinge", obj.Node);
-        hinge.Node.LocalPosition = new Vector3(0f, hh, -hd);
-        Box(hinge, "Lid", new Vector3(0f, Wall / 2f, hd), new Vector3(outer.X, Wall, outer.Z), card);
-        Box(hinge, "LidStripe", new Vector3(0f, Wall + 0.001f, hd), new Vector3(outer.X * 0.2f, 0.002f, outer.Z), band);
+        // Two cardboard flaps hinged at the long sides: they fold out to the sides, never across the view.
+        foreach (var (name, side) in new[] { (FlapLeft, -1f), (FlapRight, 1f) })
+        {
+            var hinge = new SceneObject(name, obj.Node);
+            hinge.Node.LocalPosition = new Vector3(side * hw, hh, 0f);
+            Box(hinge, "Flap", new Vector3(-side * hw / 2f, Wall / 2f, 0f), new Vector3(hw, Wall, outer.Z), card);
+            Box(hinge, "Tape", new Vector3(-side * (hw - 0.02f), Wall + 0.001f, 0f), new Vector3(0.04f, 0.002f, outer.Z), band);
+        }
 
         var items = new SceneObject("Items", obj.Node);
         var points = new SceneObject("SpawnPoints", obj.Node);
@@ -68,7 +74,7 @@ public static class CrateTemplate
         }
 
         var player = obj.AddComponent<ClipPlayer>();
-        player.Add(LidClip("Open", 0f, LidOpenAngle)).Add(LidClip("Close", LidOpenAngle, 0f));
+        player.Add(LidClip("Open", 0f, FlapOpenAngle)).Add(LidClip("Close", FlapOpenAngle, 0f));
         player.CurrentClip = "Close";
 
         var crate = obj.AddComponent<CrateInteractable>();
@@ -86,10 +92,12 @@ public static class CrateTemplate
         return obj;
     }
 
+    /// <summary>Both flaps swing between <paramref name="from"/> and <paramref name="to"/> degrees, outwards.</summary>
     private static AnimationClip LidClip(string name, float from, float to)
     {
         var clip = new AnimationClip(name, LidSwingTime);
-        clip.Track("LidHinge").Rotation(0f, MathX.Euler(from, 0f, 0f)).Rotation(LidSwingTime, MathX.Euler(to, 0f, 0f));
+        clip.Track(FlapLeft).Rotation(0f, MathX.Euler(0f, 0f, from)).Rotation(LidSwingTime, MathX.Euler(0f, 0f, to));
+        clip.Track(FlapRight).Rotation(0f, MathX.Euler(0f, 0f, -from)).Rotation(LidSwingTime, MathX.Euler(0f, 0f, -to));
         return clip;
     }
 }
@@ -115,7 +123,8 @@ public readonly record struct CrateLayout(Vector3 Inner, Vector3[] Cells)
             float score = MathF.Max(size.X, MathF.Max(size.Y * 1.6f, size.Z)) * (1f + 0.12f * (layers - 1));
             if (score < bestScore) { bestScore = score; bestCols = cols; bestRows = rows; bestLayers = layers; }
         }
-        var inner = Vector3.Max(new Vector3(bestCols * w * Gap, bestLayers * h + 0.02f, bestRows * d * Gap), MinInner);
+        // Head room for what sticks out of an item (ears, sticks, caps).
+        var inner = Vector3.Max(new Vector3(bestCols * w * Gap, bestLayers * h + 0.05f, bestRows * d * Gap), MinInner);
         var cells = new Vector3[count];
         float pitchX = inner.X / bestCols, pitchZ = inner.Z / bestRows;
         int i = 0;

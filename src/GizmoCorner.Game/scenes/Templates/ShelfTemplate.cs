@@ -28,6 +28,7 @@ public static class ShelfTemplate
     private const float Side = 0.05f;
     private const int MaxPerBoard = 8;
     private const float StandOff = 0.75f;
+    private const float BodyInset = 0.04f;
 
     public static SceneObject Build(ProductSpec product, SceneObject itemTemplate, AudioClip placeClip,
         Material previewMaterial, int previewBlockingLayers)
@@ -85,7 +86,8 @@ public static class ShelfTemplate
     private static SceneObject BuildBody(SceneObject shelf, ProductSpec product)
     {
         var body = new SceneObject("Body", shelf.Node) { Layer = GameplayContext.ObstacleLayer };
-        Collider(body, new Vector3(0f, Height / 2f, 0f), new Vector3(Width, Height, Depth));
+        // A little inside the shelf's own collider, so the view ray meets the shelf (tagged) before its body.
+        Collider(body, new Vector3(0f, Height / 2f, 0f), new Vector3(Width - BodyInset, Height - BodyInset, Depth - BodyInset));
 
         var frame = Mat(ShelfFrame);
         var metal = Mat(ShelfMetal);
