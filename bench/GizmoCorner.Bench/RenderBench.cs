@@ -62,6 +62,11 @@ public static class RenderBench
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("render: no window: " + e.Message);
+            return 1;
+        }
         finally
         {
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }

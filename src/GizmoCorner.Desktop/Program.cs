@@ -35,15 +35,16 @@ public static class Program
             return ExitBadOptions;
         }
 
-        var dataFolder = options.DataDir ?? DataFolders.Default();
         DesktopHost host;
         try
         {
-            host = DesktopHost.Open(options, dataFolder);
+            host = DesktopHost.Open(options, options.DataDir ?? DataFolders.Default());
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException
+                                      or IOException or UnauthorizedAccessException)
         {
-            Log.Error(e.Message);
+            // No display, no OpenGL 3.3, or a data folder that cannot be made.
+            Log.Error("The game could not start: " + e.Message);
             return ExitFailed;
         }
 

@@ -1,4 +1,3 @@
-using GizmoCorner.Engine.Platform;
 using Raylib_cs;
 
 namespace GizmoCorner.Desktop.Hosting;
@@ -10,20 +9,19 @@ public static class DesktopWindow
 
     public static bool IsOpen { get; private set; }
 
-    /// <summary>A resizable window with 4x MSAA when the display offers it; throws when no window can be made.</summary>
+    /// <summary>
+    /// A resizable window asking for 4x MSAA; a display without it gets the closest framebuffer it has.
+    /// Throws when there is no display to open it on.
+    /// </summary>
     public static void Open(int width, int height, bool uncapped)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        // Raylib carries on into OpenGL after a failed start and crashes, so a missing display is caught first.
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint);
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Warning("No window with 4x MSAA; trying without.");
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, Title);
-        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is there a display with OpenGL 3.3?).");
         IsOpen = true;
@@ -37,5 +35,43 @@ public static class DesktopWindow
         if (!IsOpen) return;
         IsOpen = false;
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>On Linux the window needs an X display (XWayland counts): DISPLAY set, and for a local one, its socket there.</summary>
+public static class DisplayCheck
+{
+    public static string? Problem() => Problem(
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
+        Environment.GetEnvironmentVariable("DISPLAY"),
+        LocalDisplayListening);
+
+    public static string? Problem(bool needsX, string? display, Func<int, bool> localDisplayListening)
+    {
+        if (!needsX) return null;
+        if (string.IsNullOrWhiteSpace(display))
+            return "No display: DISPLAY is not set (start the game from a desktop session, or under xvfb-run).";
+        // ":N" or ":N.S" is a local server; "host:N" is remote and can only be tried.
+        if (display[0] != ':') return null;
+        var number = display.AsSpan(1);
+        int dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (!int.TryParse(number, out int n)) return null;
+        return localDisplayListening(n) ? null : $"No display: nothing is listening on DISPLAY={display}.";
+    }
+
+    private static bool LocalDisplayListening(int n)
+    {
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(socket)) return true;
+        try
+        {
+            // Servers in another mount namespace may only have the abstract socket, listed here with an '@'.
+            foreach (var line in File.ReadLines("/proc/net/unix"))
+                if (line.EndsWith(socket, StringComparison.Ordinal)) return true;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+        return false;
     }
 }

@@ -134,5 +134,8 @@ public static class GameStatics
         // services/AdsManager.cs
         AdsManager.instance = null;
         AdsManager.a_ShowGenericPanel = null;
+
+        // services/RemoteValues.cs
+        RemoteValues.ClearInstance();
     }
 }

@@ -80,4 +80,63 @@ public static class Catalogue
     public static readonly ItemType[] StartingShelves = { ItemType.Phone, ItemType.Headphones_Cat, ItemType.Smartphone_Covers };
 
     public const float StartingCash = 4000f;
+
+    // ---- progression: shop levels, licences, store sections, the tutorial ----
+
+    /// <summary>Customers to serve for shop level 1; each later level asks <see cref="SaleTargetStep"/> more.</summary>
+    public const int FirstSaleTarget = 20;
+    public const int SaleTargetStep = 10;
+    public const int LastShopLevel = 10;
+
+    /// <summary>One licence per locked product tier, each opened by a shop level.</summary>
+    public static readonly IReadOnlyList<LicenseSpec> Licenses = new LicenseSpec[]
+    {
+        new(1, 2, 1500, "Audio & Charging Licence"),
+        new(2, 4, 4000, "Smart Devices Licence"),
+        new(3, 6, 8000, "Tablets & Gaming Licence"),
+    };
+
+    /// <summary>The growth entries: each moves the right wall out to the next section's edge.</summary>
+    public static readonly IReadOnlyList<SectionSpec> Sections = new SectionSpec[]
+    {
+        new(1, 3, 0, 3000, "StoreSection_1", "East Wing"),
+        new(2, 5, 1, 6000, "StoreSection_2", "Grand Hall"),
+    };
+
+    /// <summary>Entry n - 1 says what reaching shop level n brings; it follows from the licences and sections.</summary>
+    public static LevelUp[] LevelRewards()
+    {
+        var levels = new LevelUp[LastShopLevel];
+        for (int n = 1; n <= LastShopLevel; n++)
+        {
+            bool licence = false, expansion = false;
+            for (int i = 0; i < Licenses.Count; i++) licence |= Licenses[i].StoreLevel == n;
+            for (int i = 0; i < Sections.Count; i++) expansion |= Sections[i].RequiredStoreLevel == n;
+            levels[n - 1] = new LevelUp { haveRewards = licence || expansion, haveNewLicense = licence, haveNewExpansion = expansion };
+        }
+        return levels;
+    }
+
+    /// <summary>The tutorial's twelve steps, in the order the game checks them.</summary>
+    public static readonly string[] TutorialSteps =
+    {
+        "Walk to the ORDER computer at the back of the store, look at it and press E to open the store.",
+        "Order stock: press + next to Phone to put a crate of phones in the cart.",
+        "Press BUY to pay for the cart. Crates are delivered at once.",
+        "Close the store with the red X at the top right.",
+        "Your crate is on the yellow delivery mat. Look at it and press E to pick it up.",
+        "Press Open (bottom right) to open the crate you are carrying.",
+        "Walk to the PHONES shelf, look at it and hold E until the crate is empty.",
+        "Throw the empty crate away: look at the green trash bin and press E.",
+        "Look at the yellow price tag on the PHONES shelf and press E.",
+        "Drag the slider to choose a price, then press SAVE PRICE.",
+        "Open the shop: look at the CLOSED sign by the entrance and press E.",
+        "Customers are coming! With empty hands, look at the cash counter and press E to serve them.",
+    };
 }
+
+/// <summary>A product licence on sale: the licence level it grants, the shop level it needs, its price.</summary>
+public sealed record LicenseSpec(int LicenseLevel, int StoreLevel, int Cost, string Title);
+
+/// <summary>A store expansion on sale: the section level it grants, what it needs, its price and its own save key.</summary>
+public sealed record SectionSpec(int SectionLevel, int RequiredStoreLevel, int RequiredSectionLevel, int Cost, string Key, string Title);

@@ -12,5 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(Splash, SplashScene.Build);
         SceneManager.Register(Gameplay, GameplayScene.Build);
+        // A staged store with customers, for looking at them in the window (--scene CustomerShowcase).
+        SceneManager.Register(Scenes.Gameplay.CustomerBuilder.ShowcaseScene, Scenes.Gameplay.CustomerBuilder.BuildShowcase);
     }
 }

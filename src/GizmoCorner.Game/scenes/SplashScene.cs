@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Services;
 
 namespace GizmoCorner.Game.Scenes;
 
@@ -29,6 +30,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         BuildServices(scene);
+        BuildOutsideServices(scene);
         BuildLoadingScreen(scene);
     }
 
@@ -46,6 +48,44 @@ public static class SplashScene
         audio.AddComponent(manager);
 
         scene.Create("GameCurrencyManager").AddComponent<GameCurrencyManager>();
+    }
+
+    // ---- outside services: rewarded video, consent and remote flags ----
+
+    /// <summary>The live rewarded-video unit; test ads replace it with the network's test unit at start.</summary>
+    public const string RewardedVideoUnit = "gizmo-corner-rewarded-cash";
+
+    /// <summary>
+    /// The service objects of the run and the local outside services they talk to. Each lives from here on
+    /// through every later scene; the video player, the consent form and the notices share a canvas above the game's.
+    /// </summary>
+    private static void BuildOutsideServices(Scene scene)
+    {
+        var canvas = ServiceOverlays.Canvas(scene);
+        var network = canvas.AddComponent(new LocalAdNetwork { loadSeconds = 1.5f, noFillChance = 0.2f, videoSeconds = 5f });
+        ServiceOverlays.BuildVideoPlayer(canvas, network);
+        var consent = canvas.AddComponent(new LocalConsentService());
+        ServiceOverlays.BuildConsentForm(canvas, consent);
+
+        // The local server answers what the game would ship with: every feature on.
+        var remote = new LocalRemoteConfig();
+        remote.SetServerValue(RemortConfigConstants.isRewarded, true);
+        remote.SetServerValue(RemortConfigConstants.ShowAds, true);
+        remote.SetServerValue(RemortConfigConstants.BothBannerOFF, false);
+        remote.SetServerValue(RemortConfigConstants.ShowAppOpen, true);
+        scene.Create("RemoteValues").AddComponent(new RemoteValues { remoteConfig = remote });
+
+        scene.Create("AdsManager").AddComponent(new AdsManager
+        {
+            adsType = AdsType.LiveAds,
+            withoutAds = false,
+            RewardedVideoAdID = RewardedVideoUnit,
+            panel_noInternet = ServiceOverlays.NoInternetPanel(canvas),
+            panel_noVideo = ServiceOverlays.NoVideoPanel(canvas),
+            videoService = network,
+            analytics = new LocalAnalytics(),
+        });
+        scene.Create("Consent_Form").AddComponent(new Consent_Form { consentService = consent });
     }
 
     private static void BuildLoadingScreen(Scene scene)

@@ -199,6 +199,33 @@ public class CrateTests : GameTest
     }
 
     [Fact]
+    public void A_thrown_crate_goes_even_if_it_is_let_go_while_it_shrinks()
+    {
+        PrefKeys.IsFirstCrate = 1;
+        var (_, bin) = Build();
+        CrateSpawner.a_OnSpawnCrate!(ItemType.Phone);
+        Host.StepFrames(1);
+        var crate = Crates()[0];
+        StockFixture.Hold(crate);
+        crate.items.Clear();
+        bin.Interact();
+        MyHelper.stackItem = null; // dropped meanwhile
+        Host.Step(1.6f);
+        Assert.False(crate.IsAlive);
+    }
+
+    [Fact]
+    public void A_crate_bought_and_torn_down_before_its_first_frame_is_saved_full()
+    {
+        PrefKeys.IsFirstCrate = 1;
+        Build();
+        CrateSpawner.a_OnSpawnCrate!(ItemType.Phone);
+        SceneObject.Destroy(SceneObject.FindFirst<CrateInteractable>()!.Object);
+        Host.StepFrames(1);
+        Assert.Equal(12, SaveFiles.Load<CrateData>("CRATE_1", DataPath).totalItems);
+    }
+
+    [Fact]
     public void The_count_never_falls_below_0()
     {
         var (spawner, _) = Build();

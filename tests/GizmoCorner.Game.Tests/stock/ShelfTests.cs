@@ -79,6 +79,7 @@ public class ShelfTests : GameTest
     {
         var (shelf, crate) = Build(10, 12);
         shelf.Interact();
+        shelf.Interact(); // pressed again without a release: still one item every 0.1 s
         Host.Step(0.25f); // calls at 0, 0.1 and 0.2 s
         shelf.StopInteraction();
         Host.Step(1f);

@@ -57,13 +57,13 @@ public static class CheckoutBuilder
 
     private const float DeskTop = 0.95f;
     private static readonly Vector3 DeskSize = new(0.9f, DeskTop, 2.6f);
-    private static readonly Vector3 CameraSpot = new(-1.2f, 1.72f, 0f);
-    private const float CameraPitch = 24f;
-    private static readonly Vector3 MonitorSpot = new(-0.22f, DeskTop, -0.72f);
-    private const float MonitorYaw = -54f;
-    private static readonly Vector3 ScannerSpot = new(-0.26f, DeskTop, -0.3f);
-    private static readonly Vector3 RegisterSpot = new(-0.3f, DeskTop, 0.02f);
-    private static readonly Vector3 TerminalSpot = new(-0.24f, DeskTop, 0.36f);
+    private static readonly Vector3 CameraSpot = new(-1.3f, 1.75f, 0f);
+    private const float CameraPitch = 18f;
+    private static readonly Vector3 MonitorSpot = new(-0.25f, DeskTop, -0.62f);
+    private const float MonitorYaw = -59f;
+    private static readonly Vector3 ScannerSpot = new(-0.26f, DeskTop, -0.22f);
+    private static readonly Vector3 RegisterSpot = new(-0.28f, DeskTop, 0.66f);
+    private static readonly Vector3 TerminalSpot = new(-0.26f, DeskTop, 0.2f);
     private static readonly Vector3 ChangeLanding = new(0.16f, DeskTop + NoteTemplate.PaperSize.Y / 2f + 0.0005f, 0.02f);
     /// <summary>One place per item of the largest order (4), on the customers' half of the desk.</summary>
     private static readonly Vector3[] DeskSpots =
@@ -149,6 +149,9 @@ public static class CheckoutBuilder
 
         // At the counter: the checkout ray, the counter's controls and the way out; leaving undoes all three and
         // flies the view back to the player's eyes.
+        // The counter's outline would ring the whole view while serving; the detector lights it again on the next focus.
+        var outline = counterObj.GetComponent<OutlineEffect>()!;
+        counter.OnEnterCounter.Add(() => outline.Enabled = false);
         counter.OnEnterCounter.Add(() => ray.ToggleBillingDetection(true));
         counter.OnEnterCounter.Add(() => counter.ToggleCanvasGroup(1));
         counter.OnEnterCounter.Add(() => UIManager.a_OnToggleCashCounterExit?.Invoke(true));
@@ -177,8 +180,7 @@ public static class CheckoutBuilder
         var shell = root.AddComponent<BoxCollider>();
         shell.Size = DeskSize + new Vector3(0.04f, 0.04f, 0.04f);
         shell.Center = new Vector3(0f, DeskTop / 2f, 0f);
-        var outline = root.AddComponent<OutlineEffect>();
-        root.AddComponent<InteractableOutline>().itemOutline = outline;
+        root.AddComponent<InteractableOutline>().itemOutline = root.AddComponent<OutlineEffect>();
 
         var solid = new SceneObject("DeskBody", root.Node) { Layer = GameplayContext.ObstacleLayer };
         solid.Node.LocalPosition = new Vector3(0f, DeskTop / 2f, 0f);

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using GizmoCorner.Engine.Audio;
 using GizmoCorner.Engine.Navigation;
 using GizmoCorner.Engine.Physics;
+using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Ui;
@@ -10,6 +12,7 @@ using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Progression;
 using GizmoCorner.Game.Scenes.Templates;
+using GizmoCorner.Game.Stock;
 using L = GizmoCorner.Game.Scenes.StoreLayout;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
@@ -218,5 +221,55 @@ public static class CustomerBuilder
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.TextMuted);
         return UiKit.Label(row, "Value", value, UiKit.Right, new Vector2(-10, 0), new Vector2(280, 60),
             UiStyle.Heading, TextAlignment.MiddleRight, valueColor, bold: true);
+    }
+
+    // ---- a staged view for looking at customers in the window ----
+
+    /// <summary>The store with stocked shelves and the shop opened by itself, seen from above the front corner.</summary>
+    public const string ShowcaseScene = "CustomerShowcase";
+
+    public static void BuildShowcase(Scene scene)
+    {
+        GameplayScene.Build(scene);
+        scene.Create("ShowcaseDirector").AddComponent<ShowcaseDirector>();
+    }
+
+    private sealed class ShowcaseDirector : Behaviour
+    {
+        // Two views: the entrance and the shelves while customers come in, then the line at the counter.
+        private static readonly (Vector3 Stand, float Eye, Vector3 LookAt)[] Views =
+        {
+            (new Vector3(3.6f, 0f, -4.6f), 2.3f, new Vector3(-0.4f, 0.9f, 0.6f)),
+            (new Vector3(1.3f, 0f, -2.4f), 2.0f, new Vector3(-3.4f, 0.8f, -3.0f)),
+        };
+        private const float SecondViewAfter = 20f;
+
+        protected override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            yield return MyHelper.GetWait(1.2f);
+            SceneObject.FindFirst<Presentation.PauseMenu>()?.CloseFirstStartControls();
+            foreach (var shelf in SceneObject.FindAll<ShelfInteractable>())
+            {
+                shelf.SpawnShelfItems(shelf._stackPoints.Count);
+                shelf.stackPointCounter = shelf.totalItems = shelf._stackPoints.Count;
+            }
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            SceneObject.FindFirst<FirstPersonController>()?.Freeze();
+            ShowView(0);
+            yield return MyHelper.GetWait(SecondViewAfter);
+            ShowView(1);
+        }
+
+        private static void ShowView(int index)
+        {
+            var look = SceneObject.FindFirst<MouseLook>();
+            if (look?.Body == null || look.CameraNode == null) return;
+            var view = Views[index];
+            look.Body.Position = view.Stand;
+            look.CameraNode.LocalPosition = new Vector3(0f, view.Eye, 0f);
+            look.LookAt(view.LookAt);
+        }
     }
 }

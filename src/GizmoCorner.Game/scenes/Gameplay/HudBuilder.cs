@@ -41,7 +41,11 @@ public static class HudBuilder
 
     private static void BuildCrosshair(SceneObject hud)
     {
-        var image = UiKit.Image(hud, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(18, 18), Color.White,
+        // A dark rim keeps the dot visible on white walls and floors.
+        var rim = UiKit.Image(hud, "CrosshairRim", UiKit.Center, Vector2.Zero, new Vector2(24, 24), new Color(0f, 0f, 0f, 0.45f),
+            new Sprite("CrosshairRim", Color.White, IconShape.Circle));
+        rim.RaycastTarget = false;
+        var image = UiKit.Image(hud, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Color.White,
             new Sprite("Crosshair", Color.White, IconShape.Circle));
         image.RaycastTarget = false;
         image.Object.AddComponent<Crosshair>()._image = image;
@@ -110,8 +114,9 @@ public static class HudBuilder
             UiStyle.Bad, UiStyle.Heading, ui.ExitCashCounter, active: false);
         ui.button_cashCounterExit = leave.Object;
 
-        // Tutorial hint: points at the Use button while something usable is in view.
-        var hand = UiKit.Rect(hud, "HandPointer", UiKit.BottomRight, new Vector2(-120, 146), new Vector2(100, 100));
+        // Tutorial hint: points at the Use button from its left while something usable is in view. The move-shelf
+        // button shares that spot but only appears once the tutorial is over, when the hint no longer shows.
+        var hand = UiKit.Rect(hud, "HandPointer", UiKit.BottomRight, new Vector2(-312, 42), new Vector2(92, 92));
         var handIcon = hand.AddComponent<Image>();
         handIcon.Sprite = new Sprite("Hand", Color.White, IconShape.Hand);
         handIcon.RaycastTarget = false;

@@ -1,6 +1,122 @@
+using System.Numerics;
+using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Presentation;
+
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
+/// <summary>
+/// The pause screen (Esc: Resume, Controls, Quit) and the controls card, on a canvas of their own above every
+/// other one. The same card is shown beside the view on a new game's first start, and as a page of the menu.
+/// </summary>
 public static class PauseMenuBuilder
 {
-    public static void Build(GameplayContext ctx) { }
+    public const int CanvasSortOrder = 100;
+    public const string PauseScreenName = "PauseScreen";
+    public const string MenuPanelName = "PauseMenuPanel";
+    public const string ResumeButtonName = "ResumeButton";
+    public const string ControlsButtonName = "ControlsButton";
+    public const string QuitButtonName = "QuitButton";
+    public const string ControlsPageName = "PauseControlsPanel";
+    public const string ControlsBackButtonName = "ControlsBackButton";
+    public const string FirstStartControlsName = "FirstStartControls";
+    public const string FirstStartCloseButtonName = "ControlsGotItButton";
+
+    /// <summary>The desktop controls in plain words: the key, then what it does.</summary>
+    public static readonly (string Key, string Does)[] Controls =
+    {
+        ("W A S D", "Walk"),
+        ("Mouse", "Drag with the left button to look"),
+        ("E", "Interact · hold to stock a shelf"),
+        ("D", "Drop what you carry"),
+        ("Click", "Tap items, cash and cards at the counter"),
+        ("1  2  3", "Shelf placement: show, cancel, place"),
+        ("Esc", "Pause"),
+    };
+
+    private static readonly Vector2 MenuSize = new(640, 640);
+    private static readonly Vector2 MenuButtonSize = new(480, 104);
+    private const float CardWidth = 880f, HeaderHeight = 120f, RowHeight = 70f, FooterHeight = 170f;
+    private const float ChipWidth = 190f, ChipHeight = 54f, Inset = 36f;
+    private const float RowText = 28f;
+    private static readonly Color Chip = Color.Hex("#2b3950");
+    private static readonly Color ChipText = Color.Hex("#ffd35c");
+    private static readonly Color Rule = new(1f, 1f, 1f, 0.08f);
+
+    public static void Build(GameplayContext ctx)
+    {
+        var canvas = UiKit.Canvas(ctx.Scene, "PauseCanvas", CanvasSortOrder);
+        var menu = new PauseMenu();
+
+        // The pause screen: a dim backdrop that catches every click, the menu card, the controls page.
+        var screen = UiKit.Backdrop(canvas, PauseScreenName, new Color(0.02f, 0.03f, 0.06f, 0.72f), active: false);
+        var panel = UiKit.Panel(screen, MenuPanelName, UiKit.Center, Vector2.Zero, MenuSize, UiStyle.PanelBg with { A = 0.98f });
+        UiKit.Image(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X, 8), UiStyle.Accent, rounded: 4f).RaycastTarget = false;
+        UiKit.Label(panel, "Title", "Paused", UiKit.Top, new Vector2(0, -46), new Vector2(560, 70), UiStyle.Title + 10f,
+            TextAlignment.Center, UiStyle.Text, bold: true);
+        UiKit.Label(panel, "Subtitle", "The clock stops while you are here.", UiKit.Top, new Vector2(0, -120),
+            new Vector2(560, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
+        UiKit.Button(panel, ResumeButtonName, "Resume", UiKit.Top, new Vector2(0, -190), MenuButtonSize,
+            UiStyle.Accent, UiStyle.Heading, menu.Resume);
+        UiKit.Button(panel, ControlsButtonName, "Controls", UiKit.Top, new Vector2(0, -314), MenuButtonSize,
+            UiStyle.CardBgLight, UiStyle.Heading, menu.ShowControls);
+        UiKit.Button(panel, QuitButtonName, "Quit", UiKit.Top, new Vector2(0, -438), MenuButtonSize,
+            UiStyle.Bad, UiStyle.Heading, menu.Quit);
+        UiKit.Label(panel, "Hint", "Esc to resume  ·  your store is saved when you quit", UiKit.Bottom, new Vector2(0, 26),
+            new Vector2(600, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
+
+        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, ControlsBackButtonName, "Back",
+            menu.CloseControls, "The on-screen buttons do the same as the keys.");
+        page.SetActive(false);
+
+        // The first start: beside the view (the crosshair stays clear) and see-through to the pointer except its button.
+        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.Left, new Vector2(30, 0), FirstStartCloseButtonName,
+            "Got it", menu.CloseFirstStartControls, "Open this again any time: Esc, then Controls.");
+        first.SetActive(false);
+
+        menu.panel_pause = screen;
+        menu.panel_menu = panel;
+        menu.panel_controls = page;
+        menu.panel_firstStartControls = first;
+        menu.controller = ctx.PlayerBody?.Object.GetComponent<FirstPersonController>();
+        menu.mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>();
+        menu.detector = ctx.Detector;
+        canvas.AddComponent(menu);
+    }
+
+    private static SceneObject BuildControlsCard(SceneObject parent, string name, Vector2 anchor, Vector2 pos,
+        string buttonName, string buttonText, Action onClose, string footer)
+    {
+        float height = HeaderHeight + Controls.Length * RowHeight + FooterHeight;
+        var card = UiKit.Panel(parent, name, anchor, pos, new Vector2(CardWidth, height), UiStyle.PanelBg with { A = 0.97f });
+        card.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardWidth, 8), UiStyle.Warn, rounded: 4f).RaycastTarget = false;
+
+        UiKit.Image(card, "Icon", UiKit.TopLeft, new Vector2(Inset, -32), new Vector2(64, 64), Color.White,
+            new Sprite("Controls", UiStyle.Warn, IconShape.Gamepad)).RaycastTarget = false;
+        UiKit.Label(card, "Title", "Controls", UiKit.TopLeft, new Vector2(Inset + 84, -30), new Vector2(500, 68),
+            UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
+
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            float y = -HeaderHeight - i * RowHeight;
+            var row = UiKit.Rect(card, "Row" + (i + 1), UiKit.TopLeft, new Vector2(0, y), new Vector2(CardWidth, RowHeight));
+            if (i % 2 == 0)
+                UiKit.Image(row, "Stripe", UiKit.Center, Vector2.Zero, new Vector2(CardWidth - 2 * Inset + 16, RowHeight - 6), Rule,
+                    rounded: 10f).RaycastTarget = false;
+            var chip = UiKit.Panel(row, "Key", UiKit.Left, new Vector2(Inset, 0), new Vector2(ChipWidth, ChipHeight), Chip, 12f);
+            chip.GetComponent<Image>()!.RaycastTarget = false;
+            UiKit.Caption(chip, "Text", Controls[i].Key, UiStyle.Body, TextAlignment.Center, ChipText, bold: true);
+            UiKit.Label(row, "Does", Controls[i].Does, UiKit.Left, new Vector2(Inset + ChipWidth + 24, 0),
+                new Vector2(CardWidth - ChipWidth - 2 * Inset - 24, ChipHeight), RowText, TextAlignment.MiddleLeft, UiStyle.Text);
+        }
+
+        UiKit.Label(card, "Footer", footer, UiKit.Bottom, new Vector2(0, 124),
+            new Vector2(CardWidth - 2 * Inset, 36), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
+        UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 30), new Vector2(300, 84),
+            UiStyle.Accent, UiStyle.Heading, onClose);
+        return card;
+    }
 }

@@ -27,7 +27,7 @@ public static class RoomBuilder
 
     private static readonly Material FloorLight = new(Color.Hex("#b3bac3"), "FloorTileLight");
     private static readonly Material FloorDark = new(Color.Hex("#8e9aab"), "FloorTileDark");
-    private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside");
+    private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside") { Emission = 0.3f };
     private static readonly Material WallAccent = new(Color.Hex("#2f7de1"), "WallAccent");
     private static readonly Material Baseboard = new(Color.Hex("#3b4354"), "Baseboard");
     private static readonly Material Facade = new(Color.Hex("#24406e"), "Facade");
@@ -90,7 +90,7 @@ public static class RoomBuilder
     private static void BuildLights(SceneObject env)
     {
         var sun = new SceneObject("Sun", env.Node);
-        sun.Node.Rotation = MathX.Euler(55f, -35f, 0f);
+        sun.Node.Rotation = MathX.Euler(50f, 15f, 0f);
         var light = sun.AddComponent<Light>();
         light.Kind = Light.LightKind.Directional;
         light.Color = Color.Hex("#fff6e5");
@@ -156,7 +156,8 @@ public static class RoomBuilder
         var right = Solid(env, "Wall_Right", new Vector3(MaxX + T / 2f, h2, 0f), new Vector3(T, H, L.MaxZ - L.MinZ + 2 * T), WallInside, _obstacle);
         Trim(right, MaxX, -1f, L.MaxZ - L.MinZ, alongX: false);
         ctx.RightWall = right;
-        Poster(right, "Poster_Right", new Vector3(MaxX - 0.01f, 1.9f, -1.5f), -90f, "BIG SAVINGS\non accessories", Color.Hex("#ff5a5f"));
+        Poster(right, "Poster_Right", new Vector3(MaxX - 0.01f, 1.9f, -2.6f), -90f, "BIG SAVINGS\non accessories", Color.Hex("#ff5a5f"));
+        Screens(right);
     }
 
     /// <summary>
@@ -204,23 +205,6 @@ public static class RoomBuilder
     private static void BuildInterior(SceneObject env)
     {
         var deco = new SceneObject("Decoration", env.Node);
-
-        // A row of screens high on the back wall, above the shelves.
-        (string Text, Color Colour)[] screens =
-        {
-            ("NEW IN STORE", Color.Hex("#35c4ff")), ("SALE -20%", Color.Hex("#ff7a45")), ("GAMES", Color.Hex("#9b6bff")),
-        };
-        for (int i = 0; i < screens.Length; i++)
-        {
-            float x = 1.2f + i * 1.7f;
-            var bezel = Visual(deco, "Screen" + i, new Vector3(x, 2.72f, L.MaxZ - 0.04f), new Vector3(1.3f, 0.62f, 0.06f), ScreenOff);
-            var glow = new Material(screens[i].Colour, "ScreenGlow" + i) { Emission = 0.85f };
-            Visual(bezel, "Picture", new Vector3(x, 2.72f, L.MaxZ - 0.075f), new Vector3(1.2f, 0.52f, 0.01f), glow);
-            var caption = new SceneObject("Caption", bezel.Node);
-            caption.Node.Position = new Vector3(x, 2.72f, L.MaxZ - 0.085f);
-            caption.Node.Rotation = MathX.Euler(0f, 180f, 0f);
-            caption.AddComponent(new Label3D { Text = screens[i].Text, FontSize = 0.16f, Color = Color.White });
-        }
 
         Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", Color.Hex("#f5b82e"));
         Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", Color.Hex("#2ecc71"));
@@ -306,6 +290,26 @@ public static class RoomBuilder
             var r = stripe.AddComponent<MeshRenderer>();
             r.Size = new Vector3(w, 0.05f, 0.95f);
             r.SharedMaterial = i % 2 == 0 ? Awning : AwningStripe;
+        }
+    }
+
+    /// <summary>A row of screens on the right wall, beside the shelves rather than behind them.</summary>
+    private static void Screens(SceneObject wall)
+    {
+        (string Text, Color Colour)[] screens =
+        {
+            ("NEW IN STORE", Color.Hex("#35c4ff")), ("SALE -20%", Color.Hex("#ff7a45")), ("GAMES", Color.Hex("#9b6bff")),
+        };
+        for (int i = 0; i < screens.Length; i++)
+        {
+            float z = -0.4f + i * 1.75f;
+            var bezel = Visual(wall, "Screen" + i, new Vector3(MaxX - 0.04f, 2.35f, z), new Vector3(0.06f, 0.82f, 1.45f), ScreenOff);
+            var glow = new Material(screens[i].Colour, "ScreenGlow" + i) { Emission = 0.85f };
+            Visual(bezel, "Picture", new Vector3(MaxX - 0.075f, 2.35f, z), new Vector3(0.01f, 0.7f, 1.33f), glow);
+            var caption = new SceneObject("Caption", bezel.Node);
+            caption.Node.Position = new Vector3(MaxX - 0.085f, 2.35f, z);
+            caption.Node.Rotation = MathX.Euler(0f, -90f, 0f);
+            caption.AddComponent(new Label3D { Text = screens[i].Text, FontSize = 0.18f, Color = Color.White });
         }
     }
 

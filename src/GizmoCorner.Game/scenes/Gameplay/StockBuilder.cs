@@ -188,7 +188,7 @@ public static class StockBuilder
     private static SceneObject BuildBlocker(SceneObject panels)
     {
         var blocker = UiKit.Layer(panels, "PreviewBlocker", active: false);
-        var banner = UiKit.Panel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -30), new Vector2(980, 78));
+        var banner = UiKit.Panel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -112), new Vector2(900, 70));
         banner.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Caption(banner, "Text", "Aim at the floor:  green = free,  red = blocked", UiStyle.Body, TextAlignment.Center,
             UiStyle.Text, bold: true);

@@ -1,6 +1,154 @@
+using System.Numerics;
+using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Presentation;
+using L = GizmoCorner.Game.Scenes.StoreLayout;
+
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
+/// <summary>
+/// The tutorial: its instruction card on the heads-up display, the spinning arrow that stands over each
+/// station in turn, a highlight with a pointing hand on the on-screen buttons of the steps done in panels,
+/// and the points the view turns to. The texts are the catalogue's; this file says where each step points.
+/// </summary>
 public static class TutorialBuilder
 {
-    public static void Build(GameplayContext ctx) { }
+    public const string PanelName = "TutorialPanel";
+    public const string InstructionName = "TutorialInstruction";
+    public const string ArrowName = "TutorialArrow";
+    public const string IndicatorName = "TutorialIndicator";
+
+    // The arrow is modelled three times its size: the bob is one unit of the arrow's own space.
+    private const float ArrowScale = 0.35f;
+
+    // Buttons of the steps done in panels, by the names their builders give them.
+    public const string AddPhoneButton = "PhoneEntryAdd";
+    public const string BuyButton = "BuyButton";
+    public const string CloseStoreButton = "StoreCloseButton";
+    public const string OpenCrateButton = "OpenButton";
+    public const string SavePriceButton = "PriceSaveButton";
+
+    private static readonly Material ArrowBody = new(Color.Hex("#ff8a00"), "TutorialArrow") { Emission = 0.55f };
+    private static readonly Material ArrowBand = new(Color.Hex("#fff3c4"), "TutorialArrowBand") { Emission = 0.8f };
+    private static readonly Color Highlight = new(1f, 0.82f, 0.25f, 0.35f);
+
+    public static void Build(GameplayContext ctx)
+    {
+        var manager = new TutorialManager
+        {
+            _camera = ctx.Camera,
+            _player = ctx.PlayerBody,
+            _mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>(),
+        };
+        BuildPanel(ctx, manager);
+        BuildArrow(ctx, manager);
+        manager._tutorial = BuildSteps(ctx);
+        new SceneObject("TutorialManager", ctx.Systems.Node).AddComponent(manager);
+    }
+
+    private static void BuildPanel(GameplayContext ctx, TutorialManager manager)
+    {
+        // Where the sale target appears once the tutorial is over.
+        var panel = UiKit.Panel(ctx.HudLayer, PanelName, UiKit.TopLeft, ProgressionBuilder.BelowBadge, new Vector2(640, 210), active: false);
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var strip = UiKit.Image(panel, "Accent", UiKit.Left, Vector2.Zero, new Vector2(10, 210), UiStyle.Warn, rounded: 5f);
+        strip.RaycastTarget = false;
+        var icon = UiKit.Image(panel, "Icon", UiKit.TopLeft, new Vector2(26, -18), new Vector2(44, 44), Color.White,
+            new Sprite("TutorialIcon", UiStyle.Warn, IconShape.Star));
+        icon.RaycastTarget = false;
+        UiKit.Label(panel, "Title", "GETTING STARTED", UiKit.TopLeft, new Vector2(82, -16), new Vector2(520, 48),
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Warn, bold: true);
+        var text = UiKit.Label(panel, InstructionName, "", UiKit.TopLeft, new Vector2(26, -70), new Vector2(596, 126),
+            UiStyle.Body, TextAlignment.TopLeft, UiStyle.Text, bold: true);
+        manager.panel_tutorial = panel;
+        manager.text_instruction = text;
+    }
+
+    /// <summary>A down-pointing arrow: a stepped head, a shaft and two fins, so its spin shows from every side.</summary>
+    private static void BuildArrow(GameplayContext ctx, TutorialManager manager)
+    {
+        var arrow = new SceneObject(ArrowName, ctx.Environment.Node);
+        arrow.Node.LocalScale = new Vector3(ArrowScale);
+        arrow.SetActive(false);
+        var spinner = new SceneObject("Spinner", arrow.Node);
+
+        float[] head = { 0.25f, 0.5f, 0.75f, 1f };
+        for (int i = 0; i < head.Length; i++)
+            Part(spinner, "Head" + i, Primitive.Cylinder, new Vector3(0f, 0.125f + i * 0.25f, 0f), new Vector3(head[i], 0.25f, head[i]), ArrowBody);
+        Part(spinner, "Shaft", Primitive.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.42f, 1.2f, 0.42f), ArrowBody);
+        Part(spinner, "Band", Primitive.Cylinder, new Vector3(0f, 1.15f, 0f), new Vector3(0.46f, 0.12f, 0.46f), ArrowBand);
+        Part(spinner, "FinA", Primitive.Box, new Vector3(0f, 2.0f, 0f), new Vector3(0.9f, 0.45f, 0.06f), ArrowBand);
+        Part(spinner, "FinB", Primitive.Box, new Vector3(0f, 2.0f, 0f), new Vector3(0.06f, 0.45f, 0.9f), ArrowBand);
+
+        manager.arrow = arrow.Node;
+        manager.tween_arrow = spinner.Node;
+    }
+
+    private static void Part(SceneObject parent, string name, Primitive shape, Vector3 localPos, Vector3 size, Material material)
+    {
+        var part = new SceneObject(name, parent.Node);
+        part.Node.LocalPosition = localPos;
+        var mesh = part.AddComponent<MeshRenderer>();
+        mesh.Shape = shape;
+        mesh.Size = size;
+        mesh.SharedMaterial = material;
+    }
+
+    private static Tutorial[] BuildSteps(GameplayContext ctx)
+    {
+        var points = new SceneObject("TutorialPoints", ctx.Environment.Node);
+        Node Point(string name, Vector3 at)
+        {
+            var p = new SceneObject(name, points.Node);
+            p.Node.LocalPosition = at;
+            return p.Node;
+        }
+
+        var shelf = L.StartingShelves[0];
+        // The shelves face the entrance, so their price tag hangs on the -Z side.
+        var priceTag = shelf + new Vector3(0f, 0.905f, -0.27f);
+        var sign = ctx.ShopSign != null ? ctx.ShopSign.Node.Position : L.ShopSign;
+        var counter = L.Counter;
+
+        var steps = new Tutorial[12];
+        steps[0] = AtStation(Point("Computer", L.OrderComputer + new Vector3(0f, 1.6f, 0f)), Point("ComputerFocus", L.OrderComputer + new Vector3(0f, 1.1f, 0f)));
+        steps[1] = OnButton(ctx, AddPhoneButton);
+        steps[2] = OnButton(ctx, BuyButton);
+        steps[3] = OnButton(ctx, CloseStoreButton);
+        steps[4] = AtStation(Point("Crate", L.DeliveryPoint + new Vector3(0f, 0.75f, 0f)), Point("CrateFocus", L.DeliveryPoint));
+        steps[5] = OnButton(ctx, OpenCrateButton);
+        steps[6] = AtStation(Point("Shelf", shelf + new Vector3(0f, 1.9f, -0.65f)), Point("ShelfFocus", shelf + new Vector3(0f, 1.0f, 0f)));
+        steps[7] = AtStation(Point("Bin", L.TrashBin + new Vector3(0f, 1.05f, 0f)), Point("BinFocus", L.TrashBin + new Vector3(0f, 0.5f, 0f)));
+        steps[8] = AtStation(Point("PriceTag", priceTag + new Vector3(0f, 0.2f, -0.05f)), Point("PriceTagFocus", priceTag));
+        steps[9] = OnButton(ctx, SavePriceButton);
+        steps[10] = AtStation(Point("Sign", sign + new Vector3(0f, 0.75f, 0.3f)), Point("SignFocus", sign));
+        steps[11] = AtStation(Point("Counter", counter + new Vector3(0f, 1.5f, 0f)), Point("CounterFocus", counter + new Vector3(0f, 0.9f, 0f)));
+
+        for (int i = 0; i < steps.Length; i++)
+            steps[i].instruction = i < Catalogue.TutorialSteps.Length ? Catalogue.TutorialSteps[i] : "";
+        return steps;
+    }
+
+    private static Tutorial AtStation(Node arrowAt, Node lookAt) =>
+        new() { arrowPos = arrowAt, haveFocalPoint = true, focalPoint = lookAt };
+
+    /// <summary>A highlight over the button and a hand pointing up at it; it shows only while the button does.</summary>
+    private static Tutorial OnButton(GameplayContext ctx, string buttonName)
+    {
+        var button = ctx.Canvas?.Node.FindDeep(buttonName)?.Object;
+        if (button == null) return new Tutorial { isIndicatorUI = true };
+
+        var indicator = UiKit.Layer(button, IndicatorName, active: false);
+        var glow = indicator.AddComponent<Image>();
+        glow.Color = Highlight;
+        glow.Rounded = UiStyle.Rounded;
+        glow.RaycastTarget = false;
+        var hand = UiKit.Image(indicator, "Hand", UiKit.Bottom, new Vector2(0f, -96f), new Vector2(86, 86), Color.White,
+            new Sprite("TutorialHand", Color.White, IconShape.Hand));
+        hand.RaycastTarget = false;
+        return new Tutorial { isIndicatorUI = true, indicator = indicator };
+    }
 }

@@ -147,8 +147,8 @@ public static class CustomerTemplates
         for (int side = -1; side <= 1; side += 2)
         {
             var arm = new SceneObject(side < 0 ? "LeftArm" : "RightArm", body.Node);
-            arm.Node.LocalPosition = new Vector3(0.285f * side, shoulder - 0.02f, 0f);
-            Part(arm, "Sleeve", Primitive.Box, new Vector3(0f, -0.27f * s, 0f), new Vector3(0.12f, 0.56f * s, 0.13f), shirt);
+            arm.Node.LocalPosition = new Vector3(0.28f * side, shoulder - 0.05f, 0f);
+            Part(arm, "Sleeve", Primitive.Box, new Vector3(0f, -0.27f * s, 0f), new Vector3(0.11f, 0.54f * s, 0.12f), shirt);
             Part(arm, "Hand", Primitive.Sphere, new Vector3(0f, -0.58f * s, 0f), new Vector3(0.11f, 0.11f, 0.11f), skin);
         }
 

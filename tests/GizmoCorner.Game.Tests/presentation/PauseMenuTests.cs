@@ -1,0 +1,183 @@
+using System.Numerics;
+using GizmoCorner.Engine.Hosting;
+using GizmoCorner.Engine.Input;
+using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Storage;
+using GizmoCorner.Engine.Time;
+using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Scenes;
+using GizmoCorner.Game.Scenes.Gameplay;
+using GizmoCorner.Game.Tests.TestSupport;
+
+namespace GizmoCorner.Game.Tests.Presentation;
+
+/// <summary>Esc, the pause menu and the controls card, on the real store scene.</summary>
+public class PauseMenuTests : GameTest
+{
+    private static SceneObject? Find(string name) => World.FindAnyWithName(name);
+
+    private static bool Shown(string name) => Find(name) is { ActiveInHierarchy: true };
+
+    private PauseMenu StartStore()
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        Host.StepFrames(3);
+        return SceneObject.FindFirst<PauseMenu>() ?? throw new InvalidOperationException("The store has no pause menu.");
+    }
+
+    private void Esc()
+    {
+        Host.TapKey(Key.Escape);
+        Host.StepFrames(1);
+    }
+
+    [Fact]
+    public void Esc_pauses_everything_and_Esc_or_Resume_gives_it_back()
+    {
+        var menu = StartStore();
+        var controller = SceneObject.FindFirst<FirstPersonController>()!;
+        var look = SceneObject.FindFirst<MouseLook>()!;
+        var body = controller.Node;
+
+        // A new game shows the controls once; Esc closes that card before it pauses anything.
+        Assert.True(Shown(PauseMenuBuilder.FirstStartControlsName));
+        Esc();
+        Assert.False(Shown(PauseMenuBuilder.FirstStartControlsName));
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1, Prefs.GetInt(PauseMenu.SeenControlsKey));
+
+        Esc();
+        Assert.True(menu.IsPaused);
+        Assert.True(Shown(PauseMenuBuilder.MenuPanelName));
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.True(controller.IsFrozen);
+        Assert.False(look.Enabled);
+
+        // Behind the menu, W walks nowhere and game time stands still.
+        var at = body.Position;
+        double gameTime = Host.Clock.Time;
+        Host.HoldKey(Key.W);
+        Host.Step(0.5f);
+        Assert.Equal(at, body.Position);
+        Assert.Equal(gameTime, Host.Clock.Time);
+
+        // Esc again: the same frame's W walks on.
+        Esc();
+        Assert.False(menu.IsPaused);
+        Assert.False(Shown(PauseMenuBuilder.PauseScreenName));
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(controller.IsFrozen);
+        Assert.True(look.Enabled);
+        Host.Step(0.5f);
+        Host.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(at, body.Position) > 0.8f, $"walked only {Vector3.Distance(at, body.Position):0.00} m");
+
+        // The Resume button does the same as Esc.
+        Esc();
+        Assert.True(menu.IsPaused);
+        Host.Click(PauseMenuBuilder.ResumeButtonName);
+        Host.StepFrames(1);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(controller.IsFrozen);
+    }
+
+    [Fact]
+    public void The_controls_page_lists_the_desktop_controls_and_Esc_goes_back_to_the_menu()
+    {
+        var menu = StartStore();
+        Esc(); // the first-start card
+        Esc();
+        Host.Click(PauseMenuBuilder.ControlsButtonName);
+        Host.StepFrames(1);
+        Assert.True(menu.IsControlsPageShown);
+        Assert.False(Shown(PauseMenuBuilder.MenuPanelName));
+
+        var texts = Find(PauseMenuBuilder.ControlsPageName)!.GetComponentsInChildren<Engine.Ui.Label>()
+            .Select(l => l.Text).ToList();
+        foreach (var expected in new[] { "W A S D", "Walk", "E", "Interact · hold to stock a shelf", "D", "Drop what you carry",
+                     "Tap items, cash and cards at the counter", "1  2  3", "Esc", "Pause" })
+            Assert.Contains(expected, texts);
+        Assert.Contains(texts, t => t.Contains("left button", StringComparison.Ordinal) && t.Contains("look", StringComparison.Ordinal));
+
+        Esc();
+        Assert.False(menu.IsControlsPageShown);
+        Assert.True(menu.IsPaused);
+        Assert.True(Shown(PauseMenuBuilder.MenuPanelName));
+        Host.Click(PauseMenuBuilder.ControlsButtonName);
+        Host.StepFrames(1);
+        Host.Click(PauseMenuBuilder.ControlsBackButtonName);
+        Host.StepFrames(1);
+        Assert.True(Shown(PauseMenuBuilder.MenuPanelName));
+        Esc();
+        Assert.False(menu.IsPaused);
+    }
+
+    [Fact]
+    public void Pausing_while_seated_at_a_station_resumes_seated()
+    {
+        var menu = StartStore();
+        menu.CloseFirstStartControls();
+        var controller = SceneObject.FindFirst<FirstPersonController>()!;
+        var look = SceneObject.FindFirst<MouseLook>()!;
+        // What the counter does when the player sits down.
+        controller.Freeze();
+        look.Enabled = false;
+
+        Esc();
+        Assert.True(menu.IsPaused);
+        Esc();
+        Assert.False(menu.IsPaused);
+        Assert.True(controller.IsFrozen);
+        Assert.False(look.Enabled);
+    }
+
+    [Fact]
+    public void Quit_asks_the_host_for_an_orderly_quit()
+    {
+        var menu = StartStore();
+        menu.CloseFirstStartControls();
+        GameHost.QuitRequested = false;
+        try
+        {
+            Esc();
+            Host.Click(PauseMenuBuilder.QuitButtonName);
+            Host.StepFrames(1);
+            Assert.True(GameHost.QuitRequested);
+        }
+        finally
+        {
+            GameHost.QuitRequested = false;
+        }
+    }
+
+    [Fact]
+    public void Leaving_the_store_while_paused_hands_the_next_scene_a_running_clock_and_live_input()
+    {
+        var menu = StartStore();
+        var hostInput = Input.Current;
+        menu.CloseFirstStartControls();
+        Esc();
+        Assert.True(menu.IsPaused);
+        Assert.NotSame(hostInput, Input.Current);
+
+        SceneManager.Register("Elsewhere", s => s.Create("Marker"));
+        SceneManager.LoadScene("Elsewhere");
+        Host.StepFrames(1);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.Same(hostInput, Input.Current);
+    }
+
+    [Fact]
+    public void The_controls_card_comes_by_itself_only_until_it_has_been_closed()
+    {
+        Prefs.SetInt(PauseMenu.SeenControlsKey, 1);
+        var menu = StartStore();
+        Assert.False(menu.IsFirstStartControlsShown);
+        // With the card gone, the first Esc pauses.
+        Esc();
+        Assert.True(menu.IsPaused);
+    }
+}
