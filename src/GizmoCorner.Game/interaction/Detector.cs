@@ -57,9 +57,12 @@ public class Detector : Behaviour
 
     protected override void OnDisable() => a_OnDoInteraction -= DoInteraction;
 
+    /// <summary>The drop key. On a keyboard D walks right, so the desktop drops with G.</summary>
+    public const Key DropKey = Key.G;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.D)) DropItem();
+        if (Input.GetKeyDown(DropKey)) DropItem();
         if (Input.GetKeyUp(Key.E)) StopInteraction();
         if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
 

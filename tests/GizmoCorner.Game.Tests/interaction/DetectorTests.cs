@@ -250,7 +250,7 @@ public class DetectorTests : GameTest
         var stack = _detector.stackPoint!;
         Assert.True(Vector3.Distance(stack.Position, crate.Node.Position) < 1e-3f);
 
-        Host.TapKey(Key.D);
+        Host.TapKey(Detector.DropKey);
         Host.StepFrames(1);
 
         var body = crate.GetComponent<Rigidbody>()!;
@@ -279,7 +279,7 @@ public class DetectorTests : GameTest
         }
         var held = MyHelper.stackItem;
 
-        Host.TapKey(Key.D);
+        Host.TapKey(Detector.DropKey);
         Host.StepFrames(1);
 
         Assert.Same(held, MyHelper.stackItem);

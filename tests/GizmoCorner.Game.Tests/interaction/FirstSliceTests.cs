@@ -29,6 +29,9 @@ public class FirstSliceTests : GameTest
         Host.StepUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Gameplay, 2f, "the store to load");
         Assert.NotNull(AudioManager.instance);
         Assert.NotNull(GameCurrencyManager.instance);
+        // A new player answers the consent form first.
+        Host.StepUntil(() => World.FindWithName(ServiceOverlays.ConsentButtonName) != null, 5f, "the consent form");
+        Host.Click(ServiceOverlays.ConsentButtonName);
         Host.StepFrames(3);
 
         Assert.Equal("$4000.00", Named("CashText").GetComponent<Label>()!.Text);
@@ -79,7 +82,7 @@ public class FirstSliceTests : GameTest
         Assert.Same(crate.Object, MyHelper.stackItem);
         Assert.True(Named("CrateButtons").ActiveSelf);
 
-        Host.TapKey(Key.D);
+        Host.TapKey(Detector.DropKey);
         Host.StepFrames(1);
         Assert.Null(MyHelper.stackItem);
         Assert.False(Named("CrateButtons").ActiveSelf);

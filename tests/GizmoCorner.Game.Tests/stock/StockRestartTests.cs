@@ -80,7 +80,7 @@ public sealed class StockRestartTests : IDisposable
         int stocked = phoneShelf.totalItems;
         Assert.InRange(stocked, 4, 6);
         Assert.Equal(12 - stocked, crate.items.Count);
-        host.TapKey(Key.D); // put the crate down, half full
+        host.TapKey(Detector.DropKey); // put the crate down, half full
         host.Step(1.5f);
 
         // Place one of the two boxes.

@@ -38,9 +38,7 @@ public static class PauseMenuBuilder
 
     private static readonly Vector2 MenuSize = new(640, 640);
     private static readonly Vector2 MenuButtonSize = new(480, 104);
-    private const float CardWidth = 880f, HeaderHeight = 120f, RowHeight = 70f, FooterHeight = 170f;
-    private const float ChipWidth = 190f, ChipHeight = 54f, Inset = 36f;
-    private const float RowText = 28f;
+    private const float Inset = 36f;
     private static readonly Color Chip = Color.Hex("#2b3950");
     private static readonly Color ChipText = Color.Hex("#ffd35c");
     private static readonly Color Rule = new(1f, 1f, 1f, 0.08f);
@@ -53,7 +51,8 @@ public static class PauseMenuBuilder
         // The pause screen: a dim backdrop that catches every click, the menu card, the controls page.
         var screen = UiKit.Backdrop(canvas, PauseScreenName, new Color(0.02f, 0.03f, 0.06f, 0.72f), active: false);
         var panel = UiKit.Panel(screen, MenuPanelName, UiKit.Center, Vector2.Zero, MenuSize, UiStyle.PanelBg with { A = 0.98f });
-        UiKit.Image(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X, 8), UiStyle.Accent, rounded: 4f).RaycastTarget = false;
+        UiKit.Image(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
+            rounded: 4f).RaycastTarget = false;
         UiKit.Label(panel, "Title", "Paused", UiKit.Top, new Vector2(0, -46), new Vector2(560, 70), UiStyle.Title + 10f,
             TextAlignment.Center, UiStyle.Text, bold: true);
         UiKit.Label(panel, "Subtitle", "The clock stops while you are here.", UiKit.Top, new Vector2(0, -120),
@@ -67,12 +66,13 @@ public static class PauseMenuBuilder
         UiKit.Label(panel, "Hint", "Esc to resume  ·  your store is saved when you quit", UiKit.Bottom, new Vector2(0, 26),
             new Vector2(600, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
 
-        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, ControlsBackButtonName, "Back",
+        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName, "Back",
             menu.CloseControls, "The on-screen buttons do the same as the keys.");
         page.SetActive(false);
 
-        // The first start: beside the view (the crosshair stays clear) and see-through to the pointer except its button.
-        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.Left, new Vector2(30, 0), FirstStartCloseButtonName,
+        // The first start: on the right, clear of the tutorial on the left, the crosshair and the buttons below, and
+        // see-through to the pointer except for its own button.
+        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.TopRight, new Vector2(-30, -140), AsideCard, FirstStartCloseButtonName,
             "Got it", menu.CloseFirstStartControls, "Open this again any time: Esc, then Controls.");
         first.SetActive(false);
 
@@ -86,36 +86,45 @@ public static class PauseMenuBuilder
         canvas.AddComponent(menu);
     }
 
-    private static SceneObject BuildControlsCard(SceneObject parent, string name, Vector2 anchor, Vector2 pos,
+    /// <summary>How big a controls card is drawn: the pause page fills the middle, the first-start card sits aside.</summary>
+    private readonly record struct CardSize(float Width, float Header, float Row, float Footer, float Chip, float KeyText, float RowText);
+
+    private static readonly CardSize PageCard = new(880f, 120f, 70f, 170f, 190f, UiStyle.Body, 28f);
+    private static readonly CardSize AsideCard = new(740f, 104f, 60f, 156f, 160f, 27f, 26f);
+
+    private static SceneObject BuildControlsCard(SceneObject parent, string name, Vector2 anchor, Vector2 pos, CardSize size,
         string buttonName, string buttonText, Action onClose, string footer)
     {
-        float height = HeaderHeight + Controls.Length * RowHeight + FooterHeight;
-        var card = UiKit.Panel(parent, name, anchor, pos, new Vector2(CardWidth, height), UiStyle.PanelBg with { A = 0.97f });
+        float height = size.Header + Controls.Length * size.Row + size.Footer;
+        var card = UiKit.Panel(parent, name, anchor, pos, new Vector2(size.Width, height), UiStyle.PanelBg with { A = 0.97f });
         card.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardWidth, 8), UiStyle.Warn, rounded: 4f).RaycastTarget = false;
+        UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(size.Width - 2 * UiStyle.Rounded, 8), UiStyle.Warn,
+            rounded: 4f).RaycastTarget = false;
 
-        UiKit.Image(card, "Icon", UiKit.TopLeft, new Vector2(Inset, -32), new Vector2(64, 64), Color.White,
+        float titleY = -(size.Header - 64f) / 2f;
+        UiKit.Image(card, "Icon", UiKit.TopLeft, new Vector2(Inset, titleY), new Vector2(64, 64), Color.White,
             new Sprite("Controls", UiStyle.Warn, IconShape.Gamepad)).RaycastTarget = false;
-        UiKit.Label(card, "Title", "Controls", UiKit.TopLeft, new Vector2(Inset + 84, -30), new Vector2(500, 68),
+        UiKit.Label(card, "Title", "Controls", UiKit.TopLeft, new Vector2(Inset + 84, titleY), new Vector2(500, 64),
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
 
+        float chipHeight = size.Row - 16f;
         for (int i = 0; i < Controls.Length; i++)
         {
-            float y = -HeaderHeight - i * RowHeight;
-            var row = UiKit.Rect(card, "Row" + (i + 1), UiKit.TopLeft, new Vector2(0, y), new Vector2(CardWidth, RowHeight));
+            float y = -size.Header - i * size.Row;
+            var row = UiKit.Rect(card, "Row" + (i + 1), UiKit.TopLeft, new Vector2(0, y), new Vector2(size.Width, size.Row));
             if (i % 2 == 0)
-                UiKit.Image(row, "Stripe", UiKit.Center, Vector2.Zero, new Vector2(CardWidth - 2 * Inset + 16, RowHeight - 6), Rule,
+                UiKit.Image(row, "Stripe", UiKit.Center, Vector2.Zero, new Vector2(size.Width - 2 * Inset + 16, size.Row - 6), Rule,
                     rounded: 10f).RaycastTarget = false;
-            var chip = UiKit.Panel(row, "Key", UiKit.Left, new Vector2(Inset, 0), new Vector2(ChipWidth, ChipHeight), Chip, 12f);
+            var chip = UiKit.Panel(row, "Key", UiKit.Left, new Vector2(Inset, 0), new Vector2(size.Chip, chipHeight), Chip, 12f);
             chip.GetComponent<Image>()!.RaycastTarget = false;
-            UiKit.Caption(chip, "Text", Controls[i].Key, UiStyle.Body, TextAlignment.Center, ChipText, bold: true);
-            UiKit.Label(row, "Does", Controls[i].Does, UiKit.Left, new Vector2(Inset + ChipWidth + 24, 0),
-                new Vector2(CardWidth - ChipWidth - 2 * Inset - 24, ChipHeight), RowText, TextAlignment.MiddleLeft, UiStyle.Text);
+            UiKit.Caption(chip, "Text", Controls[i].Key, size.KeyText, TextAlignment.Center, ChipText, bold: true);
+            UiKit.Label(row, "Does", Controls[i].Does, UiKit.Left, new Vector2(Inset + size.Chip + 24, 0),
+                new Vector2(size.Width - size.Chip - 2 * Inset - 24, chipHeight), size.RowText, TextAlignment.MiddleLeft, UiStyle.Text);
         }
 
-        UiKit.Label(card, "Footer", footer, UiKit.Bottom, new Vector2(0, 124),
-            new Vector2(CardWidth - 2 * Inset, 36), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
-        UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 30), new Vector2(300, 84),
+        UiKit.Label(card, "Footer", footer, UiKit.Bottom, new Vector2(0, size.Footer - 46f),
+            new Vector2(size.Width - 2 * Inset, 36), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
+        UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 28), new Vector2(300, size.Footer - 86f),
             UiStyle.Accent, UiStyle.Heading, onClose);
         return card;
     }

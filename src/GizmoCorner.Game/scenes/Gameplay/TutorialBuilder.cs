@@ -26,7 +26,7 @@ public static class TutorialBuilder
 
     // Buttons of the steps done in panels, by the names their builders give them.
     public const string AddPhoneButton = "PhoneEntryAdd";
-    public const string BuyButton = "BuyButton";
+    public const string BuyButton = "StoreBuyButton";
     public const string CloseStoreButton = "StoreCloseButton";
     public const string OpenCrateButton = "OpenButton";
     public const string SavePriceButton = "PriceSaveButton";
