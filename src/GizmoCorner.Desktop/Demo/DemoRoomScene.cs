@@ -23,7 +23,7 @@ public static class DemoRoomScene
 
     public static void Build(Scene scene)
     {
-        var floor = new Material(Color.Hex("#d9d2c3"), "Floor");
+        var floor = new Material(Color.Hex("#cbbfa8"), "Floor");
         var wall = new Material(Color.Hex("#9cc3e6"), "Wall");
         var accent = new Material(Color.Hex("#f2a541"), "Accent");
         float half = RoomSize / 2f;
@@ -59,14 +59,14 @@ public static class DemoRoomScene
         var ball = Solid(scene, "Ball", new Vector3(1.8f, 0.45f, 1.0f), new Vector3(0.9f), new Material(Color.Hex("#e05a47"), "Ball"), Primitive.Sphere);
         Outlined(ball);
 
-        var pillar = Solid(scene, "Pillar", new Vector3(-3.2f, 0.8f, 0.2f), new Vector3(0.7f, 1.6f, 0.7f), new Material(Color.Hex("#7bc47f"), "Pillar"), Primitive.Cylinder);
+        var pillar = Solid(scene, "Pillar", new Vector3(-4.2f, 0.8f, 2.2f), new Vector3(0.7f, 1.6f, 0.7f), new Material(Color.Hex("#7bc47f"), "Pillar"), Primitive.Cylinder);
         Outlined(pillar);
 
         Sign(scene, "Welcome to the demo room", new Vector3(0, 2.2f, half - 0.11f));
 
         var surface = scene.Create("NavSurface").AddComponent<NavSurface>();
         surface.Area = new Engine.Physics.Bounds(new Vector3(0, 1, 0), new Vector3(RoomSize - 0.4f, 2.4f, RoomSize - 0.4f));
-        Walker(scene, new Vector3(-4.3f, 0, 4.3f), new Vector3(4.3f, 0, -1.2f));
+        Walker(scene, new Vector3(-4.5f, 0, 0.2f), new Vector3(4.5f, 0, 0.2f));
 
         var player = scene.Create("Player");
         player.Node.Position = new Vector3(0, 0, -3.5f);
@@ -114,7 +114,7 @@ public static class DemoRoomScene
         tag.Text = "Walker";
         tag.FontSize = 0.18f;
         tag.Billboard = true;
-        tag.Color = Color.Hex("#fff59d");
+        tag.Color = Color.White;
 
         var agent = walker.AddComponent<NavAgent>();
         agent.Speed = 1.4f;

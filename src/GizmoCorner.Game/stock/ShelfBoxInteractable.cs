@@ -28,8 +28,9 @@ public class ShelfBoxInteractable : Interactable
     {
         if (_value)
         {
-            // A box without its shelf's templates has nothing to place; leave it as it is.
-            if (shelfPrefab == null || shelfPreviewPrefab == null) return;
+            // A box without its shelf's templates has nothing to place, and one placement (or move) at a time:
+            // opening it then would only hide it in the hands.
+            if (shelfPrefab == null || shelfPreviewPrefab == null || MyHelper.InPlacementMode) return;
             mesh?.SetActive(false);
             ShelfSpawner.a_OnEnterObjectPlacementMode?.Invoke(shelfPrefab, shelfPreviewPrefab);
         }

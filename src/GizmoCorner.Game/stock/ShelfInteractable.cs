@@ -39,7 +39,7 @@ public class ShelfInteractable : Interactable
 
     private string SaveKey => SaveKeys.ForObject(_KEY, shelfUniqueID);
 
-    private bool IsProductsPlaced => PrefKeys.IsTutorialComplete == 0 && PrefKeys.TutorialStep == StockingTutorialStep;
+    public bool IsProductsPlaced() => PrefKeys.IsTutorialComplete == 0 && PrefKeys.TutorialStep == StockingTutorialStep;
 
     protected override void Awake()
     {
@@ -129,7 +129,7 @@ public class ShelfInteractable : Interactable
         crateItems.RemoveAt(0);
         stackPointCounter++;
 
-        if (crateItems.Count == 0 && IsProductsPlaced) TutorialManager.a_OnTutorialStepComplete?.Invoke();
+        if (crateItems.Count == 0 && IsProductsPlaced()) TutorialManager.a_OnTutorialStepComplete?.Invoke();
         if (_clip != null) AudioManager.a_OnPlayClip?.Invoke(_clip);
     }
 

@@ -180,6 +180,23 @@ public class PlacementTests : GameTest
         Assert.Null(world.Spawner.shelfPreviewPrefab);
     }
 
+    [Fact]
+    public void A_carried_box_does_not_open_while_a_shelf_is_being_moved()
+    {
+        var world = Build();
+        ShelfSpawner.a_OnSpawnShelfBox!(ItemType.Phone);
+        Host.StepFrames(1);
+        var box = ShelfWorld.Boxes()[0];
+        StockFixture.Hold(box);
+        box.Interact();
+        ShelfWorld.LiveShelves()[0].ChangeShelfPlacement();
+
+        box.ToggleObjectPlacementMode(true);
+        Assert.True(box.mesh!.ActiveSelf);
+        Assert.False(world.Panel.ActiveSelf);
+        Assert.Null(world.Spawner.shelfPrefab);
+    }
+
     /// <summary>The first initial shelf stocked with 5 Phones from an open crate.</summary>
     private ShelfInteractable StockFirstShelf()
     {
