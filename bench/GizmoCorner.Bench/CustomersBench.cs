@@ -13,9 +13,10 @@ namespace GizmoCorner.Bench;
 
 /// <summary>
 /// Frame ticks of a headless store with 40 customers: ten stocked shelves with four standing points each,
-/// a counter whose line has a place for everyone, and a cashier who serves the front customer every
-/// 1.2 s. Each iteration starts from the same moment, 12 s after the customers came in, when some are
-/// still walking in, some picking, some queueing and the first are walking out; it then measures 10 s.
+/// a counter whose line has a place for everyone, and a quick cashier who serves the front customer as
+/// soon as it stands there (checked every 0.6 s). Each iteration starts from the same moment, 14 s after
+/// the customers came in, when most are still walking to the shelves, some are picking and the first are
+/// queueing; in the 10 s it measures they pick, queue, move up the line and walk out.
 /// Goal: the frame's own path (walking, arrival tests, the animation check, the areas' reports)
 /// allocates nothing; what remains per frame comes from the picks, hops and lines joined in the window.
 /// </summary>
@@ -25,7 +26,7 @@ public class CustomersBench
     public const int Customers = 40;
     private const int Shelves = 10;
     private const int ItemsPerShelf = 24;
-    private const float WarmUpSeconds = 12f;
+    private const float WarmUpSeconds = 14f;
     private const int MeasuredFrames = 600;
 
     private HeadlessHost? _host;
@@ -159,7 +160,7 @@ public class CustomersBench
         private Action? _serve;
 
         protected internal override void Awake() => _serve = Serve;
-        protected internal override void Start() => InvokeRepeating(_serve!, 1.2f, 1.2f);
+        protected internal override void Start() => InvokeRepeating(_serve!, 0.6f, 0.6f);
 
         private void Serve()
         {

@@ -21,7 +21,7 @@ public sealed class DesktopHost : GameHost
     private readonly HostOptions _options;
     private readonly RaylibRenderer _renderer;
     private readonly SynthAudioBackend? _audio;
-    private readonly QuitSignals _signals = new();
+    private readonly QuitSignals _signals;
     private readonly Stopwatch _clock = new();
     private long _lastFrameTicks;
     private int _appliedFrameRate = -1;
@@ -35,6 +35,7 @@ public sealed class DesktopHost : GameHost
         Input = input;
         _audio = audio;
         QuitRequested = false;
+        _signals = new QuitSignals(); // only once the host exists, so a failed start leaves no handler behind
     }
 
     /// <summary>Opens the window and its devices.</summary>

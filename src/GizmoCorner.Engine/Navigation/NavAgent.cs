@@ -162,7 +162,9 @@ public sealed class NavAgent : Behaviour
         }
         var heading = p - start;
 
-        p = KeepApart(p, dt, RemainingFrom(p) - StoppingDistance);
+        if (_passThroughLeft > 0) _passThroughLeft -= dt;
+        else p = KeepApart(p, dt, RemainingFrom(p) - StoppingDistance);
+        TrackBlocking(heading.Length(), Vector3.Distance(p, start), dt);
         node.Position = p;
         _velocity = (p - start) / dt;
         TurnTowards(node, heading, dt);
@@ -170,6 +172,23 @@ public sealed class NavAgent : Behaviour
         float after = RemainingFrom(p);
         if (_next >= _corners.Count || after - StoppingDistance <= 1e-4f) Arrive(after);
         else _remaining = after;
+    }
+
+    // Two agents meeting head-on (or one walking into a standing one) can push each other back exactly as
+    // far as they step: both stand still for good. An agent held up that long walks through for a moment.
+    private const float BlockedLimit = 0.75f;
+    private const float PassThroughTime = 1f;
+    private float _blockedFor, _passThroughLeft;
+
+    private void TrackBlocking(float intended, float moved, float dt)
+    {
+        if (intended > 1e-5f && moved < intended * 0.25f)
+        {
+            _blockedFor += dt;
+            if (_blockedFor < BlockedLimit) return;
+            _passThroughLeft = 0;
+        }
+        _blockedFor = 0;
     }
 
     private void Arrive(float remaining)
@@ -231,6 +250,7 @@ public sealed class NavAgent : Behaviour
         _corners = new List<Vector3>();
         _toEnd = new List<float>();
         _slot = -1;
+        _blockedFor = _passThroughLeft = 0;
         Clear();
     }
 }

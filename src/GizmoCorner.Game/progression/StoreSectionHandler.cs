@@ -14,7 +14,7 @@ public class StoreSectionHandler : Behaviour
         float cash = PrefKeys.Cash;
         if (cash < (float)_item.cost
             || ShopLevelManager.CurrentShopLevel < _item.requiredStoreLevel
-            || DataHandler.sectionLevel < _item.requiredSectionLevel) return;
+            || StoreSectionManager.CurrentSectionLevel < _item.requiredSectionLevel) return;
 
         PrefKeys.Cash = cash - _item.cost;
         _item.PurchaseSuccess();

@@ -17,7 +17,7 @@ public class StoreSectionItem : Behaviour
     public bool IsBought => _KEY.Length > 0 && Prefs.GetInt(_KEY, 0) == 1;
 
     public bool IsOwned =>
-        ShopLevelManager.CurrentShopLevel >= requiredStoreLevel && DataHandler.sectionLevel >= requiredSectionLevel && IsBought;
+        ShopLevelManager.CurrentShopLevel >= requiredStoreLevel && StoreSectionManager.CurrentSectionLevel >= requiredSectionLevel && IsBought;
 
     protected override void Start()
     {

@@ -31,14 +31,18 @@ public class StoreSectionManager : Behaviour
 
     public void UpdateSectionLevel() => ShowCurrentSection();
 
+    /// <summary>The stored section level as the store reads it: a damaged negative value is the first store.</summary>
+    public static int CurrentSectionLevel => Math.Max(0, DataHandler.sectionLevel);
+
     private void ShowCurrentSection()
     {
         for (int i = 0; i < sections.Length; i++) sections[i]?.SetActive(false);
-        int level = DataHandler.sectionLevel;
+        // A level past the floors on show gets the largest of them: a shop with no floor at all cannot be played.
+        int shownFloors = Math.Min(totalSections, sections.Length);
         SceneObject? shown = null;
-        if (level >= 0 && level < totalSections && level < sections.Length)
+        if (shownFloors > 0)
         {
-            shown = sections[level];
+            shown = sections[Math.Min(CurrentSectionLevel, shownFloors - 1)];
             shown?.SetActive(true);
         }
         FollowFloor(shown);

@@ -267,4 +267,18 @@ public class CustomerTests : GameTest
         var obj = customer.Object;
         WaitFor(() => !obj.IsAlive, "the customer to leave");
     }
+
+    [Fact]
+    public void Two_customers_meeting_head_on_get_past_each_other()
+    {
+        var shop = new ShopFloor(NewScene());
+        shop.AddShelf(new Vector3(0f, 0f, 4f), items: 2, points: 1);
+        var comingIn = shop.AddCustomer(new Vector3(0f, 0f, -8f), order: 1, name: "In");
+        var goingOut = shop.AddCustomer(new Vector3(0f, 0f, 3f), order: 1, name: "Out"); // no point left: leaves
+        Host.StepFrames(1);
+        Assert.True(goingOut.IsLeaving);
+
+        var outObj = goingOut.Object;
+        WaitFor(() => !comingIn.isApproachingShelf && !outObj.IsAlive, "both to get where they are going", 30f);
+    }
 }

@@ -110,13 +110,16 @@ public class SectionTests : GameTest
         Assert.Equal((2, 2), (DataHandler.sectionLevel, s.ShownFloor()));
     }
 
-    [Fact]
-    public void A_section_level_beyond_the_floors_on_show_shows_no_floor()
+    [Theory]
+    [InlineData(2, 2, 1)]
+    [InlineData(99, 3, 2)]
+    [InlineData(-5, 3, 0)]
+    public void A_section_level_outside_the_floors_on_show_still_stands_the_shop_on_a_floor(int level, int total, int floor)
     {
-        DataHandler.sectionLevel = 2;
-        var s = Build(NewScene(), totalSections: 2);
+        DataHandler.sectionLevel = level;
+        var s = Build(NewScene(), totalSections: total);
         Host.StepFrames(1);
-        Assert.Equal(-1, s.ShownFloor());
+        Assert.Equal(floor, s.ShownFloor());
     }
 
     private static void Session(string folder, Action<HeadlessHost, Store> play)

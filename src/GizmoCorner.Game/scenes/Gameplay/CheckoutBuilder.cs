@@ -60,7 +60,8 @@ public static class CheckoutBuilder
     private static readonly Vector3 CameraSpot = new(-1.3f, 1.75f, 0f);
     private const float CameraPitch = 18f;
     private static readonly Vector3 MonitorSpot = new(-0.25f, DeskTop, -0.62f);
-    private const float MonitorYaw = -59f;
+    // Square to the cashier, so its lines run level in the view however far aside it stands.
+    private const float MonitorYaw = -90f;
     private static readonly Vector3 ScannerSpot = new(-0.26f, DeskTop, -0.22f);
     private static readonly Vector3 RegisterSpot = new(-0.28f, DeskTop, 0.66f);
     private static readonly Vector3 TerminalSpot = new(-0.26f, DeskTop, 0.2f);
@@ -122,7 +123,7 @@ public static class CheckoutBuilder
         };
         counter.camPos = Marker(counterObj, "CounterCameraPos", CameraSpot,
             MathX.Euler(0f, 90f, 0f) * MathX.Euler(CameraPitch, 0f, 0f));
-        BuildQueue(counterObj, counter);
+        BuildQueue(ctx, counterObj, counter);
         for (int i = 0; i < DeskSpots.Length; i++)
             counter.itemDeskPos.Add(Marker(counterObj, "ItemDeskPos " + i, DeskSpots[i], MathX.Euler(0f, -90f, 0f)));
 
@@ -198,15 +199,16 @@ public static class CheckoutBuilder
         return root;
     }
 
-    private static void BuildQueue(SceneObject counterObj, CashCounterInteractable counter)
+    private static void BuildQueue(GameplayContext ctx, SceneObject counterObj, CashCounterInteractable counter)
     {
+        // Footprints on the floor, so the line reads as a line; apart from the desk, which lights up when in view.
+        var marks = new SceneObject("QueueMarks", ctx.Environment.Node);
+        marks.Node.Position = counterObj.Node.Position;
         for (int i = 0; i < QueueSpots.Length; i++)
         {
             var (spot, yaw) = QueueSpots[i];
-            var node = Marker(counterObj, "BillingQue " + i, spot, MathX.Euler(0f, yaw, 0f));
-            counter.billingQue.Add(node);
-            // Footprints on the floor, so the line reads as a line.
-            Box(node.Object, "Mark", new Vector3(0f, 0.004f, 0f), new Vector3(0.46f, 0.006f, 0.46f), QueueMark).CastShadows = false;
+            counter.billingQue.Add(Marker(counterObj, "BillingQue " + i, spot, MathX.Euler(0f, yaw, 0f)));
+            Box(marks, "Mark " + i, spot + new Vector3(0f, 0.004f, 0f), new Vector3(0.38f, 0.006f, 0.38f), QueueMark).CastShadows = false;
         }
 
         var detector = new SceneObject("CustomerDetector", counterObj.Node) { Layer = GameplayContext.CounterLayer };
