@@ -14,9 +14,9 @@ namespace GizmoCorner.Bench;
 /// <summary>
 /// Frame ticks of a headless store with 40 customers: ten stocked shelves with four standing points each,
 /// a counter whose line has a place for everyone, and a quick cashier who serves the front customer as
-/// soon as it stands there (checked every 0.6 s). Each iteration starts from the same moment, 14 s after
-/// the customers came in, when most are still walking to the shelves, some are picking and the first are
-/// queueing; in the 10 s it measures they pick, queue, move up the line and walk out.
+/// soon as it stands there (checked every 0.6 s). The customers come in one every 0.5 s; each iteration
+/// starts from the same moment, 30 s in, when the last are still walking to the shelves and picking, most
+/// stand in line and the first walk out, and measures the next 10 s.
 /// Goal: the frame's own path (walking, arrival tests, the animation check, the areas' reports)
 /// allocates nothing; what remains per frame comes from the picks, hops and lines joined in the window.
 /// </summary>
@@ -26,7 +26,8 @@ public class CustomersBench
     public const int Customers = 40;
     private const int Shelves = 10;
     private const int ItemsPerShelf = 24;
-    private const float WarmUpSeconds = 14f;
+    private const float ArrivalGap = 0.5f;
+    private const float WarmUpSeconds = 30f;
     private const int MeasuredFrames = 600;
 
     private HeadlessHost? _host;
@@ -37,8 +38,17 @@ public class CustomersBench
         _host?.Dispose();
         GameStatics.ResetForNewRun();
         _host = new HeadlessHost(seed: 7);
-        BuildStore(_host.NewScene("CustomersBench"));
-        _host.Step(WarmUpSeconds);
+        var templates = BuildStore(_host.NewScene("CustomersBench"));
+        // They come in one every half second, so by the measured window some are still walking to the
+        // shelves and picking while the first stand in line or walk out.
+        for (int i = 0; i < Customers; i++)
+        {
+            var at = new Vector3(-12f + (i % 13) * 2f, 0f, -16f);
+            SceneObject.Instantiate(templates[i % templates.Count], at, Quaternion.Identity);
+            MyHelper.totalCustomersSpawned++;
+            _host.Step(ArrivalGap);
+        }
+        _host.Step(WarmUpSeconds - Customers * ArrivalGap);
     }
 
     [Benchmark(OperationsPerInvoke = MeasuredFrames)]
@@ -57,14 +67,7 @@ public class CustomersBench
         GameStatics.ResetForNewRun();
     }
 
-    /// <summary>Customers queueing and in the shop right now (for a quick look outside BenchmarkDotNet).</summary>
-    public static (int inShop, int queueing) Census()
-    {
-        var counter = SceneObject.FindFirst<CashCounterInteractable>();
-        return (SceneObject.FindAll<Customer>().Count, counter?.l_customers.Count ?? 0);
-    }
-
-    private static void BuildStore(Scene scene)
+    private static List<SceneObject> BuildStore(Scene scene)
     {
         var floor = scene.Create("Floor");
         floor.LayerName = "Floor";
@@ -78,19 +81,19 @@ public class CustomersBench
 
         var counterObj = scene.Create("Counter");
         var counter = counterObj.AddComponent<CashCounterInteractable>();
-        // A snaking line of 40 places beside the counter at the -X side of the store.
+        // A snaking line of 40 places beside the shelves, the counter at its head.
         for (int i = 0; i < Customers; i++)
         {
             int row = i / 10, col = i % 10;
             var spot = new SceneObject("Que " + i, counterObj.Node);
-            spot.Node.Position = new Vector3(-16f + row * 1.0f, 0f, -12f + (row % 2 == 0 ? col : 9 - col) * 0.8f);
-            spot.Node.Rotation = MathX.Euler(0f, -90f, 0f);
+            spot.Node.Position = new Vector3(12f + row * 1.2f, 0f, -2f + (row % 2 == 0 ? col : 9 - col) * 0.8f);
+            spot.Node.Rotation = MathX.Euler(0f, 180f, 0f);
             counter.billingQue.Add(spot.Node);
         }
         for (int i = 0; i < 4; i++)
         {
             var desk = new SceneObject("Desk " + i, counterObj.Node);
-            desk.Node.Position = new Vector3(-17f, 1f, -12.5f + 0.25f * i);
+            desk.Node.Position = new Vector3(11.6f + 0.25f * i, 1f, -2.8f);
             counter.itemDeskPos.Add(desk.Node);
         }
         counterObj.AddComponent<BenchCashier>().counter = counter;
@@ -109,13 +112,7 @@ public class CustomersBench
             templates.Add(CustomerTemplates.Build(look, new CustomerOrderScriptable { totalOrderAmt = look.OrderSize },
                 Layers.NameToLayer("Customer"), Layers.NameToLayer("Item"),
                 new Engine.Audio.AudioClip(CustomerTemplates.HelloClip, 0.5f), new Engine.Audio.AudioClip(CustomerTemplates.ThanksClip, 0.5f)));
-        // Spread along the front so they arrive over several seconds.
-        for (int i = 0; i < Customers; i++)
-        {
-            var at = new Vector3(-14f + (i % 20) * 1.4f, 0f, -10f - (i / 20) * 6f - (i % 3) * 1.5f);
-            SceneObject.Instantiate(templates[i % templates.Count], at, Quaternion.Identity);
-        }
-        MyHelper.totalCustomersSpawned = Customers;
+        return templates;
     }
 
     private static void AddShelf(Scene scene, Vector3 position)

@@ -186,7 +186,7 @@ public sealed class NavAgent : Behaviour
         {
             _blockedFor += dt;
             if (_blockedFor < BlockedLimit) return;
-            _passThroughLeft = 0;
+            _passThroughLeft = PassThroughTime;
         }
         _blockedFor = 0;
     }

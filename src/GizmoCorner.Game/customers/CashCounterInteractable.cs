@@ -95,17 +95,22 @@ public partial class CashCounterInteractable : Interactable
         a_OnScanItem = _scanItem ??= ScanItem;
         if (MyHelper.stackItem != null) return;
 
-        Controller?.Freeze();
-        if (MouseLook is { } look) look.Enabled = false;
-        if (_camTransform != null && camPos != null)
+        // Used again while serving (E with the desk in view): the player is here already, and the enter
+        // callbacks would bring back the exit button in the middle of a checkout.
+        if (!IsAtCounter)
         {
-            // A return flight still under way would fight this one.
-            Tween.Kill(_camTransform);
-            Tween.Move(_camTransform, camPos.Position, CameraMoveTime);
-            Tween.Rotate(_camTransform, camPos.Rotation, CameraMoveTime);
+            Controller?.Freeze();
+            if (MouseLook is { } look) look.Enabled = false;
+            if (_camTransform != null && camPos != null)
+            {
+                // A return flight still under way would fight this one.
+                Tween.Kill(_camTransform);
+                Tween.Move(_camTransform, camPos.Position, CameraMoveTime);
+                Tween.Rotate(_camTransform, camPos.Rotation, CameraMoveTime);
+            }
+            IsAtCounter = true;
+            InvokeAll(OnEnterCounter);
         }
-        IsAtCounter = true;
-        InvokeAll(OnEnterCounter);
         if (IsCashCounterInteracted) TutorialManager.a_OnTutorialStepComplete?.Invoke();
     }
 

@@ -120,7 +120,7 @@ public static class Catalogue
     /// <summary>The tutorial's twelve steps, in the order the game checks them.</summary>
     public static readonly string[] TutorialSteps =
     {
-        "Walk to the ORDER computer at the back of the store, look at it and press E to open the store.",
+        "Walk to the ORDER computer at the back of the store, look at it and press E to order stock.",
         "Order stock: press + next to Phone to put a crate of phones in the cart.",
         "Press BUY to pay for the cart. Crates are delivered at once.",
         "Close the store with the red X at the top right.",

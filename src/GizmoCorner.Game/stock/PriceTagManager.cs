@@ -66,9 +66,10 @@ public class PriceTagManager : Behaviour
         asset.marketPrice = Finite(saved.marketPrice, asset.marketPrice);
         asset.sliderMinValue = Finite(saved.sliderMinValue, asset.sliderMinValue);
         asset.sliderMaxValue = Finite(saved.sliderMaxValue, asset.sliderMaxValue);
-        // A file is outside input: an unreadable price falls back to selling at cost.
-        asset.itemPrice = Finite(saved.itemPrice, asset.itemCost);
-        asset.itemProfit = Finite(saved.itemProfit, asset.itemPrice - asset.itemCost);
+        // A file is outside input: an unreadable or negative price falls back to selling at cost.
+        bool priceKept = float.IsFinite(saved.itemPrice) && saved.itemPrice >= 0f;
+        asset.itemPrice = priceKept ? saved.itemPrice : asset.itemCost;
+        asset.itemProfit = priceKept ? Finite(saved.itemProfit, asset.itemPrice - asset.itemCost) : asset.itemPrice - asset.itemCost;
     }
 
     private static float Finite(float value, float fallback) => float.IsFinite(value) ? value : fallback;

@@ -21,7 +21,8 @@ public class StoreItem : Behaviour
     public int requireLicenseLevel;
 
     /// <summary>Whether the player's licence covers this entry; read again each time the entry is shown.</summary>
-    public bool IsLocked => DataHandler.licenseLevel < requireLicenseLevel;
+    /// <remarks>A stored level below 0 (a damaged file) is no licence at all: the first products stay open.</remarks>
+    public bool IsLocked => Math.Max(0, DataHandler.licenseLevel) < requireLicenseLevel;
 
     protected override void OnEnable()
     {

@@ -97,6 +97,30 @@ public class CheckoutSceneTests : GameTest
     }
 
     [Fact]
+    public void The_counter_has_five_places_in_line_a_desk_place_per_item_of_the_largest_order_and_change_to_the_cent()
+    {
+        LoadStore();
+        Assert.Equal(5, _counter.billingQue.Count);
+        int largest = ResourceFolders.LoadAll(CustomerTemplates.Folder).Max(t => t.GetComponent<Customer>()!._customerOrder!.totalOrderAmt);
+        Assert.InRange(largest, 1, _counter.itemDeskPos.Count);
+        var front = SceneObject.FindFirst<CustomerDetector>()!.Object.GetComponent<Engine.Physics.BoxCollider>()!;
+        Assert.True(front.IsTrigger && front.Bounds.Contains(_counter.billingQue[0].Position + new Vector3(0f, 0.9f, 0f)));
+        Assert.False(front.Bounds.Contains(_counter.billingQue[1].Position + new Vector3(0f, 0.9f, 0f)));
+        Assert.Same(_counter, SceneObject.FindFirst<CustomerSpawner>()!._cashCounter);
+
+        // Change never reaches $49; the till's pieces make every amount below that to the cent.
+        var pieces = CheckoutBuilder.Notes.Select(n => n.Amount).Concat(CheckoutBuilder.Coins.Select(c => c.Amount))
+            .Select(a => (int)MathF.Round(a * 100f)).OrderDescending().ToArray();
+        Assert.Equal(pieces.Length, _bill.currencyNote.Count + _bill.currencyCoin.Count);
+        for (int cents = 1; cents < 4900; cents++)
+        {
+            int left = cents;
+            foreach (var p in pieces) left %= p;
+            Assert.Equal(0, left);
+        }
+    }
+
+    [Fact]
     public void A_cash_customer_is_served_with_exact_change_and_the_view_comes_back_when_the_player_leaves()
     {
         LoadStore();

@@ -123,6 +123,8 @@ public class CounterTests : GameTest
         _counter.Interact();
         CashCounterInteractable.a_OnScanItem?.Invoke();
         Assert.Equal(2, customer.customerItems.Count);
+        // The second use, while serving, brings nothing back (the exit button among the enter callbacks).
+        Assert.Equal((1, 2), (_entered, _clips.Count));
 
         UIManager.a_OnExitCashCounter?.Invoke();
         CashCounterInteractable.a_OnScanItem?.Invoke();

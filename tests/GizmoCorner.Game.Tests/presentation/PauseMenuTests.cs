@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Time;
+using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Scenes.Gameplay;
@@ -97,7 +98,7 @@ public class PauseMenuTests : GameTest
 
         var texts = Find(PauseMenuBuilder.ControlsPageName)!.GetComponentsInChildren<Engine.Ui.Label>()
             .Select(l => l.Text).ToList();
-        foreach (var expected in new[] { "W A S D", "Walk", "E", "Interact · hold to stock a shelf", "D", "Drop what you carry",
+        foreach (var expected in new[] { "W A S D", "Walk", "E", "Interact · hold to stock a shelf", Detector.DropKey.ToString(), "Drop what you carry",
                      "Tap items, cash and cards at the counter", "1  2  3", "Esc", "Pause" })
             Assert.Contains(expected, texts);
         Assert.Contains(texts, t => t.Contains("left button", StringComparison.Ordinal) && t.Contains("look", StringComparison.Ordinal));

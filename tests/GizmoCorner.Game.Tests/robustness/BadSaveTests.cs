@@ -339,10 +339,10 @@ public class BadSaveTests(ITestOutputHelper output)
                 Assert.Equal(3210f, cash);
                 break;
         }
-        // The shelves and crates a broken count or box file knows nothing of still stand in the store.
-        if (file is "ShelfPool" or "ShelfBox" or "ShelfPrices" or "LicenseLevel" or "SectionLevel" or "DayTime" or "ShopLevel" or "CratePool")
+        // A bad file of one kind costs nothing of another: the shelves and crates stand where they were.
+        if (file is "ShelfBox" or "ShelfPrices" or "LicenseLevel" or "SectionLevel" or "DayTime" or "ShopLevel" or "CratePool")
             Assert.Equal(seed.Shelves, SceneObject.FindAll<ShelfInteractable>().Count);
-        if (file is "CratePool" or "ShelfPool" or "ShelfBox" or "ShelfData" or "ShelfPrices" or "LicenseLevel" or "SectionLevel" or "DayTime" or "ShopLevel")
+        if (file is "ShelfPool" or "ShelfBox" or "ShelfData" or "ShelfPrices" or "LicenseLevel" or "SectionLevel" or "DayTime" or "ShopLevel")
             Assert.Equal(seed.Crates, SceneObject.FindAll<CrateInteractable>().Count);
     }
 }

@@ -225,7 +225,10 @@ public static class CustomerBuilder
 
     // ---- a staged view for looking at customers in the window ----
 
-    /// <summary>The store with stocked shelves and the shop opened by itself, seen from above the front corner.</summary>
+    /// <summary>
+    /// The store with stocked shelves and the shop opened by itself: the entrance and shelves for 20 s, then
+    /// the line at the counter, then the clock wound on to closing and the day-end panel opened.
+    /// </summary>
     public const string ShowcaseScene = "CustomerShowcase";
 
     public static void BuildShowcase(Scene scene)
@@ -243,6 +246,7 @@ public static class CustomerBuilder
             (new Vector3(1.3f, 0f, -2.4f), 2.0f, new Vector3(-3.4f, 0.8f, -3.0f)),
         };
         private const float SecondViewAfter = 20f;
+        private const float PanelAfter = 3f;
 
         protected override void Start() => StartRoutine(Run());
 
@@ -260,6 +264,14 @@ public static class CustomerBuilder
             ShowView(0);
             yield return MyHelper.GetWait(SecondViewAfter);
             ShowView(1);
+
+            // Then the clock is wound on to just before closing, and the day-end panel opened.
+            yield return MyHelper.GetWait(SecondViewAfter);
+            var day = SceneObject.FindFirst<DayManager>();
+            if (day == null) yield break;
+            day.timeCounter = DayManager.DayEndMinutes - 0.5f;
+            yield return MyHelper.GetWait(PanelAfter);
+            if (day.endDayBtn is { ActiveSelf: true }) day.OnDayEndButtonClick();
         }
 
         private static void ShowView(int index)

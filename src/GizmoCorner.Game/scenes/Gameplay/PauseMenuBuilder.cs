@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Presentation;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
@@ -30,7 +31,7 @@ public static class PauseMenuBuilder
         ("W A S D", "Walk"),
         ("Mouse", "Drag with the left button to look"),
         ("E", "Interact · hold to stock a shelf"),
-        ("D", "Drop what you carry"),
+        (Detector.DropKey.ToString(), "Drop what you carry"),
         ("Click", "Tap items, cash and cards at the counter"),
         ("1  2  3", "Shelf placement: show, cancel, place"),
         ("Esc", "Pause"),

@@ -68,11 +68,11 @@ public static partial class ProgressionBuilder
         var target = UiKit.Panel(ctx.HudLayer, SaleTargetPanelName, UiKit.TopLeft, BelowBadge, new Vector2(420, 92), active: false);
         target.GetComponent<Image>()!.RaycastTarget = false;
         Icon(target, "TargetIcon", IconShape.Cart, UiKit.Left, new Vector2(18, 0), 52f, UiStyle.Good);
-        UiKit.Label(target, "Caption", "SALE TARGET", UiKit.TopLeft, new Vector2(94, -8), new Vector2(300, 32),
+        UiKit.Label(target, "Caption", "SALE TARGET · SERVED", UiKit.TopLeft, new Vector2(94, -8), new Vector2(300, 32),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         manager.text_saleTarget = UiKit.Label(target, "SaleTargetText", "0 / " + Catalogue.FirstSaleTarget.ToString(CultureInfo.InvariantCulture),
             UiKit.BottomLeft, new Vector2(94, 8), new Vector2(150, 48), UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
-        UiKit.Label(target, "Unit", "customers served", UiKit.BottomLeft, new Vector2(238, 10), new Vector2(170, 44),
+        UiKit.Label(target, "Unit", "customers", UiKit.BottomLeft, new Vector2(248, 10), new Vector2(160, 44),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.TextMuted);
         manager.panel_saleTarget = target;
 
@@ -93,7 +93,7 @@ public static partial class ProgressionBuilder
 
         manager.text_levelUpShopLevel = UiKit.Label(card, "LevelUpShopLevelText", ShopLevelManager.LevelPrefix + "1", UiKit.Top,
             new Vector2(0, -130), new Vector2(760, 80), 60f, TextAlignment.Center, Gold, bold: true, outline: true);
-        UiKit.Label(card, "Subtitle", "Your customers keep coming back. The shop has grown!", UiKit.Top,
+        UiKit.Label(card, "Subtitle", "Your customers keep coming back: the shop has reached a new level.", UiKit.Top,
             new Vector2(0, -214), new Vector2(760, 44), UiStyle.Body, TextAlignment.Center, UiStyle.TextMuted);
 
         manager.panel_newLicense = RewardCard(card, "NewLicensePanel", -280, UiStyle.Accent, IconShape.Lock,

@@ -11,7 +11,7 @@ namespace GizmoCorner.Game.Scenes.Gameplay;
 
 /// <summary>
 /// The tutorial: its instruction card on the heads-up display, the spinning arrow that stands over each
-/// station in turn, a highlight with a pointing hand on the on-screen buttons of the steps done in panels,
+/// station in turn, a frame, an arrow and a callout on the on-screen buttons of the steps done in panels,
 /// and the points the view turns to. The texts are the catalogue's; this file says where each step points.
 /// </summary>
 public static class TutorialBuilder
@@ -33,7 +33,6 @@ public static class TutorialBuilder
 
     private static readonly Material ArrowBody = new(Color.Hex("#ff8a00"), "TutorialArrow") { Emission = 0.55f };
     private static readonly Material ArrowBand = new(Color.Hex("#fff3c4"), "TutorialArrowBand") { Emission = 0.8f };
-    private static readonly Color Highlight = new(1f, 0.82f, 0.25f, 0.35f);
 
     public static void Build(GameplayContext ctx)
     {
@@ -115,15 +114,15 @@ public static class TutorialBuilder
 
         var steps = new Tutorial[12];
         steps[0] = AtStation(Point("Computer", L.OrderComputer + new Vector3(0f, 1.6f, 0f)), Point("ComputerFocus", L.OrderComputer + new Vector3(0f, 1.1f, 0f)));
-        steps[1] = OnButton(ctx, AddPhoneButton);
-        steps[2] = OnButton(ctx, BuyButton);
-        steps[3] = OnButton(ctx, CloseStoreButton);
-        steps[4] = AtStation(Point("Crate", L.DeliveryPoint + new Vector3(0f, 0.75f, 0f)), Point("CrateFocus", L.DeliveryPoint));
-        steps[5] = OnButton(ctx, OpenCrateButton);
+        steps[1] = OnButton(ctx, AddPhoneButton, 1, Callout.Above);
+        steps[2] = OnButton(ctx, BuyButton, 2, Callout.Left);
+        steps[3] = OnButton(ctx, CloseStoreButton, 3, Callout.Left);
+        steps[4] = AtStation(Point("Crate", L.DeliveryPoint + new Vector3(0f, 0.2f, 0f)), Point("CrateFocus", L.DeliveryPoint));
+        steps[5] = OnButton(ctx, OpenCrateButton, 5, Callout.None);
         steps[6] = AtStation(Point("Shelf", shelf + new Vector3(0f, 1.9f, -0.65f)), Point("ShelfFocus", shelf + new Vector3(0f, 1.0f, 0f)));
         steps[7] = AtStation(Point("Bin", L.TrashBin + new Vector3(0f, 1.05f, 0f)), Point("BinFocus", L.TrashBin + new Vector3(0f, 0.5f, 0f)));
         steps[8] = AtStation(Point("PriceTag", priceTag + new Vector3(0f, 0.2f, -0.05f)), Point("PriceTagFocus", priceTag));
-        steps[9] = OnButton(ctx, SavePriceButton);
+        steps[9] = OnButton(ctx, SavePriceButton, 9, Callout.Right);
         steps[10] = AtStation(Point("Sign", sign + new Vector3(0f, 0.75f, 0.3f)), Point("SignFocus", sign));
         steps[11] = AtStation(Point("Counter", counter + new Vector3(0f, 1.5f, 0f)), Point("CounterFocus", counter + new Vector3(0f, 0.9f, 0f)));
 
@@ -135,20 +134,52 @@ public static class TutorialBuilder
     private static Tutorial AtStation(Node arrowAt, Node lookAt) =>
         new() { arrowPos = arrowAt, haveFocalPoint = true, focalPoint = lookAt };
 
-    /// <summary>A highlight over the button and a hand pointing up at it; it shows only while the button does.</summary>
-    private static Tutorial OnButton(GameplayContext ctx, string buttonName)
+    /// <summary>Where a step's callout stands beside its button; the callout repeats the step's text over the window that hides the card.</summary>
+    private enum Callout { None, Above, Left, Right }
+
+    /// <summary>
+    /// A yellow frame round the button, an arrow above it pointing down, and the step's text beside it. It is a
+    /// child of the button, so it shows only while the button does; it reaches out only over what is drawn
+    /// before the button (its own row, the bars above it), never under a later sibling.
+    /// </summary>
+    private static Tutorial OnButton(GameplayContext ctx, string buttonName, int step, Callout callout)
     {
         var button = ctx.Canvas?.Node.FindDeep(buttonName)?.Object;
         if (button == null) return new Tutorial { isIndicatorUI = true };
+        var size = button.GetComponent<RectNode>()?.SizeDelta ?? new Vector2(80, 80);
 
         var indicator = UiKit.Layer(button, IndicatorName, active: false);
-        var glow = indicator.AddComponent<Image>();
-        glow.Color = Highlight;
-        glow.Rounded = UiStyle.Rounded;
-        glow.RaycastTarget = false;
-        var hand = UiKit.Image(indicator, "Hand", UiKit.Bottom, new Vector2(0f, -96f), new Vector2(86, 86), Color.White,
-            new Sprite("TutorialHand", Color.White, IconShape.Hand));
-        hand.RaycastTarget = false;
+        const float Gap = 6f, Edge = 6f;
+        Bar(indicator, "FrameTop", UiKit.Top, new Vector2(0, Gap + Edge), new Vector2(size.X + 2 * (Gap + Edge), Edge));
+        Bar(indicator, "FrameBottom", UiKit.Bottom, new Vector2(0, -Gap - Edge), new Vector2(size.X + 2 * (Gap + Edge), Edge));
+        Bar(indicator, "FrameLeft", UiKit.Left, new Vector2(-Gap - Edge, 0), new Vector2(Edge, size.Y + 2 * Gap));
+        Bar(indicator, "FrameRight", UiKit.Right, new Vector2(Gap + Edge, 0), new Vector2(Edge, size.Y + 2 * Gap));
+        var arrow = UiKit.Image(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
+            new Sprite("TutorialPointer", UiStyle.Warn, IconShape.ArrowDown));
+        arrow.RaycastTarget = false;
+
+        if (callout != Callout.None && step < Catalogue.TutorialSteps.Length)
+        {
+            var bubbleSize = new Vector2(520, 104);
+            var (anchor, pos) = callout switch
+            {
+                Callout.Above => (UiKit.Top, new Vector2(0, 80f + bubbleSize.Y)),
+                Callout.Left => (UiKit.Left, new Vector2(-bubbleSize.X - 30f, 0)),
+                _ => (UiKit.Right, new Vector2(bubbleSize.X + 30f, 0)),
+            };
+            var bubble = UiKit.Panel(indicator, "Callout", anchor, pos, bubbleSize, UiStyle.PanelBg with { A = 1f }, 14f);
+            bubble.GetComponent<Image>()!.RaycastTarget = false;
+            var strip = UiKit.Image(bubble, "Accent", UiKit.Left, Vector2.Zero, new Vector2(8, bubbleSize.Y), UiStyle.Warn, rounded: 4f);
+            strip.RaycastTarget = false;
+            UiKit.Label(bubble, "Text", Catalogue.TutorialSteps[step], UiKit.Left, new Vector2(22, 0), new Vector2(bubbleSize.X - 36, bubbleSize.Y - 12),
+                UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
+        }
         return new Tutorial { isIndicatorUI = true, indicator = indicator };
+    }
+
+    private static void Bar(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var bar = UiKit.Image(parent, name, anchor, pos, size, UiStyle.Warn, rounded: 3f);
+        bar.RaycastTarget = false;
     }
 }
