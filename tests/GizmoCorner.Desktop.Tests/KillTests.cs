@@ -67,8 +67,10 @@ public class KillTests(ITestOutputHelper output) : IDisposable
                 : $"run {run}: SIGKILL after {millis} ms");
             AssertEverySaveParses($"after kill {run}");
 
+            // It starts again, and finds nothing it has to put aside as unreadable.
             Assert.Equal(0, RunToEnd("--frames", "30"));
             Assert.Empty(Directory.GetFiles(DataDir, "*.corrupt-*"));
+            if (Directory.Exists(DataDir + " ")) Assert.Empty(Directory.GetFiles(DataDir + " ", "*.corrupt-*"));
         }
     }
 

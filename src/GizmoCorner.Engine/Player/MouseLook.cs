@@ -73,7 +73,10 @@ public sealed class MouseLook : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => Resync();
+
+    /// <summary>Takes the view's yaw and pitch from the nodes again, after something else turned them (a camera move).</summary>
+    public void Resync()
     {
         Resolve();
         if (Body == null) return;

@@ -1,3 +1,4 @@
+using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Tweens;
 
@@ -45,15 +46,19 @@ public class PlayerStateHandler : Behaviour
 
     public void ResetCameraPosAndRot()
     {
-        if (camDefaultPos == null) return;
-        MoveCameraTo(camDefaultPos);
+        if (camDefaultPos == null || camTransform == null) return;
+        var flight = MoveCameraTo(camDefaultPos);
+        // Mouse look was switched back on while the camera still had the counter's tilt; let it take the
+        // resting pose as its own once the flight is over, or the first drag would snap the view.
+        var look = camTransform.Object.GetComponentInParent<MouseLook>();
+        if (look != null) flight.OnComplete(look.Resync);
     }
 
     // The end pose is read now; a target that moves later is not followed.
-    private void MoveCameraTo(Node pose)
+    private TweenHandle MoveCameraTo(Node pose)
     {
-        if (camTransform == null) return;
-        Tween.Rotate(camTransform, pose.Rotation, MoveTime);
+        if (camTransform == null) return default;
         Tween.Move(camTransform, pose.Position, MoveTime);
+        return Tween.Rotate(camTransform, pose.Rotation, MoveTime);
     }
 }

@@ -1,3 +1,4 @@
+using GizmoCorner.Engine.Player;
 using System.Numerics;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Interaction;
@@ -72,5 +73,35 @@ public class SceneStartTests : GameTest
         Assert.True(MathF.Abs(facing.Y) < 1e-4f); // no tilt
         var flat = Vector3.Normalize(new Vector3(target.Position.X, 0f, target.Position.Z));
         Assert.True(Vector3.Dot(flat, facing) > 0.999f);
+    }
+
+    [Fact]
+    public void After_the_camera_flies_back_the_next_drag_turns_from_the_resting_view()
+    {
+        var scene = NewScene();
+        var bodyObj = new SceneObject("Body");
+        var cam = new SceneObject("Camera", bodyObj.Node).Node;
+        cam.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var rest = new SceneObject("CamDefault", bodyObj.Node).Node;
+        rest.LocalPosition = cam.LocalPosition;
+        var look = bodyObj.AddComponent(new MouseLook { Body = bodyObj.Node, CameraNode = cam });
+        scene.AddRoot(bodyObj);
+        var counterPose = scene.Create("CounterPose").Node;
+        counterPose.Position = new Vector3(1f, 1.4f, 1f);
+        counterPose.Rotation = MathX.Euler(18f, 0f, 0f);
+        scene.Create("States").AddComponent(new PlayerStateHandler { body = bodyObj.Node, camTransform = cam, camDefaultPos = rest });
+        Host.StepFrames(1);
+
+        // As at the counter: mouse look off while the camera sits at the counter's tilted pose.
+        look.Enabled = false;
+        PlayerStateHandler.a_OnFocusOnTarget?.Invoke(counterPose);
+        Host.Step(1.05f);
+        look.Enabled = true; // leaving switches it on before the flight back
+        PlayerStateHandler.a_OnResetCameraPosAndRot?.Invoke();
+        Host.Step(1.1f);
+
+        Assert.InRange(look.Pitch, -0.1f, 0.1f);
+        look.Look(new Vector2(10f, 0f));
+        Assert.True(MathF.Abs(cam.Forward.Y) < 1e-3f); // a sideways drag does not tilt the view
     }
 }

@@ -205,10 +205,9 @@ public class BadSaveTests(ITestOutputHelper output)
             }
             foreach (var line in lines.Where(l => l.Level != LogLevel.Info)) output.WriteLine($"{line.Level}: {line.Message}");
 
-            // Said so in the log, naming the file.
-            string shortName = file == "prefs.json" ? "prefs.json" : file;
+            // Said so in the log, naming the file. A value out of range is still read (as the nearest sound one).
             if (damage != Damage.OutOfRange)
-                Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.Contains(shortName, StringComparison.Ordinal));
+                Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.Contains(file, StringComparison.Ordinal));
             Assert.DoesNotContain(lines, l => l.Level == LogLevel.Error);
 
             // An unreadable file is kept beside the new one, byte for byte.

@@ -148,11 +148,11 @@ public static class CheckoutBuilder
         };
         new SceneObject("CheckoutRay", counterObj.Node).AddComponent(ray);
 
-        // At the counter: the checkout ray, the counter's controls and the way out; leaving undoes all three and
-        // flies the view back to the player's eyes.
         // The counter's outline would ring the whole view while serving; the detector lights it again on the next focus.
         var outline = counterObj.GetComponent<OutlineEffect>()!;
         counter.OnEnterCounter.Add(() => outline.Enabled = false);
+        // At the counter: the checkout ray, the counter's controls and the way out; leaving undoes all three and
+        // flies the view back to the player's eyes.
         counter.OnEnterCounter.Add(() => ray.ToggleBillingDetection(true));
         counter.OnEnterCounter.Add(() => counter.ToggleCanvasGroup(1));
         counter.OnEnterCounter.Add(() => UIManager.a_OnToggleCashCounterExit?.Invoke(true));
