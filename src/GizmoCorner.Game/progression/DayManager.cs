@@ -59,10 +59,14 @@ public class DayManager : Behaviour
         var saved = DataHandler._dayTime;
         if (saved != null)
         {
-            day = saved.day;
-            minutes = saved.minutes;
-            seconds = saved.seconds;
-            timeCounter = saved.timeCounter;
+            // A saved clock is outside input: keep it inside the business day, and let the hour and
+            // minute follow the counter, as they always do in play.
+            day = Math.Max(1, saved.day);
+            timeCounter = float.IsFinite(saved.timeCounter)
+                ? Math.Clamp(saved.timeCounter, DayStartMinutes, DayEndMinutes)
+                : DayStartMinutes;
+            minutes = (int)MathF.Floor(timeCounter / 60f);
+            seconds = (int)MathF.Floor(timeCounter % 60f);
         }
         else
         {

@@ -143,7 +143,7 @@ public static partial class ProgressionBuilder
         Icon(tile, "Banknote", IconShape.Banknote, UiKit.Center, new Vector2(0, 14), 110f, UiStyle.Good);
         UiKit.Label(tile, "Amount", "+$100", UiKit.Bottom, new Vector2(0, 8), new Vector2(200, 44), UiStyle.Heading,
             TextAlignment.Center, Gold, bold: true);
-        UiKit.Label(card, "Body", "Watch a short video and $100 goes straight into your till.", UiKit.Top,
+        UiKit.Label(card, "Body", "Watch a short video and get $100 for your shop.", UiKit.Top,
             new Vector2(0, -300), new Vector2(720, 50), UiStyle.Body, TextAlignment.Center, UiStyle.TextMuted);
         UiKit.Button(card, WatchVideoButtonName, "WATCH VIDEO", UiKit.Bottom, new Vector2(0, 40), new Vector2(440, 100),
             UiStyle.Good, UiStyle.Title, ui.WatchVideoToGetCash);
