@@ -47,13 +47,30 @@ public class PauseMenu : Behaviour
 
     public bool IsControlsPageShown => _paused && panel_controls is { ActiveSelf: true };
 
+    /// <summary>True while another prompt (the consent form) waits for an answer; the first-start card stays out of its way.</summary>
+    public Func<bool>? isPromptShown;
+    /// <summary>Real seconds before the first-start card comes up, so a prompt that opens at start comes first.</summary>
+    public float firstCardDelay = 2.5f;
+
+    private bool _cardPending;
+    private float _cardShowAt;
+
     protected override void Start()
     {
-        if (Prefs.GetInt(SeenControlsKey, 0) == 0) panel_firstStartControls?.SetActive(true);
+        _cardPending = Prefs.GetInt(SeenControlsKey, 0) == 0;
+        _cardShowAt = Clock.RealTime + firstCardDelay;
+    }
+
+    private void UpdateFirstStartCard()
+    {
+        if (!_cardPending || _paused || panel_firstStartControls == null) return;
+        bool show = Clock.RealTime >= _cardShowAt && !(isPromptShown?.Invoke() ?? false);
+        if (panel_firstStartControls.ActiveSelf != show) panel_firstStartControls.SetActive(show);
     }
 
     protected override void Update()
     {
+        UpdateFirstStartCard();
         // Paused, the game reads the empty state; the menu keeps listening to the real one.
         var input = _paused && _gameInput != null ? _gameInput : Input.Current;
         if (_paused)
@@ -128,6 +145,7 @@ public class PauseMenu : Behaviour
 
     public void CloseFirstStartControls()
     {
+        _cardPending = false;
         panel_firstStartControls?.SetActive(false);
         Prefs.SetInt(SeenControlsKey, 1);
         AudioManager.a_OnPlayButtonClick?.Invoke();

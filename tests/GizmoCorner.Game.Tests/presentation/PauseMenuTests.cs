@@ -24,7 +24,7 @@ public class PauseMenuTests : GameTest
     {
         GameScenes.RegisterAll();
         SceneManager.LoadScene(GameScenes.Gameplay);
-        Host.StepFrames(3);
+        Host.Step(3f); // the first-start card comes up after a moment
         return SceneObject.FindFirst<PauseMenu>() ?? throw new InvalidOperationException("The store has no pause menu.");
     }
 
@@ -180,5 +180,20 @@ public class PauseMenuTests : GameTest
         // With the card gone, the first Esc pauses.
         Esc();
         Assert.True(menu.IsPaused);
+    }
+
+    [Fact]
+    public void The_first_start_card_waits_while_another_prompt_asks_for_an_answer()
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        var menu = SceneObject.FindFirst<PauseMenu>()!;
+        bool prompt = true;
+        menu.isPromptShown = () => prompt;
+        Host.Step(4f);
+        Assert.False(menu.IsFirstStartControlsShown);
+        prompt = false;
+        Host.StepFrames(1);
+        Assert.True(menu.IsFirstStartControlsShown);
     }
 }

@@ -6,6 +6,8 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Presentation;
 
+using GizmoCorner.Game.Services;
+
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
 /// <summary>
@@ -84,6 +86,13 @@ public static class PauseMenuBuilder
         menu.controller = ctx.PlayerBody?.Object.GetComponent<FirstPersonController>();
         menu.mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>();
         menu.detector = ctx.Detector;
+        // The consent form lives with the services that came over from the loading screen.
+        LocalConsentService? consent = null;
+        menu.isPromptShown = () =>
+        {
+            if (consent is not { IsAlive: true }) consent = SceneObject.FindFirst<LocalConsentService>();
+            return consent?.IsFormShown == true;
+        };
         canvas.AddComponent(menu);
     }
 
