@@ -9,9 +9,13 @@ public static class DesktopWindow
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>The OpenGL renderer's name, read once the window is open.</summary>
+    public static string Renderer { get; private set; } = "";
+
     /// <summary>
-    /// A resizable window asking for 4x MSAA; a display without it gets the closest framebuffer it has.
-    /// Throws when there is no display to open it on.
+    /// A resizable window asking for 4x MSAA on a graphics card. A software renderer (no GPU, or a virtual
+    /// display) spends four times the fill on it and falls far below 60 fps, so there the window is opened
+    /// again without it. Throws when there is no display to open it on.
     /// </summary>
     public static void Open(int width, int height, bool uncapped)
     {
@@ -20,14 +24,26 @@ public static class DesktopWindow
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is there a display with OpenGL 3.3?).");
+        InitWindow(width, height, uncapped, msaa: true);
+        Renderer = GlInfo.Renderer();
+        if (GlInfo.IsSoftware(Renderer))
+        {
+            Raylib.CloseWindow();
+            InitWindow(width, height, uncapped, msaa: false);
+            GizmoCorner.Engine.Platform.Log.Info($"Software OpenGL ({Renderer}): drawing without multisampling.");
+        }
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 180);
+    }
+
+    private static void InitWindow(int width, int height, bool uncapped, bool msaa)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (is there a display with OpenGL 3.3?).");
     }
 
     public static void Close()
@@ -74,4 +90,27 @@ public static class DisplayCheck
         catch (UnauthorizedAccessException) { return true; }
         return false;
     }
+}
+
+/// <summary>Which OpenGL implementation drew the window.</summary>
+public static class GlInfo
+{
+    private const uint GL_RENDERER = 0x1F01;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetStringLinux(uint name);
+
+    public static string Renderer()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        try { return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetStringLinux(GL_RENDERER)) ?? ""; }
+        catch (DllNotFoundException) { return ""; }
+        catch (EntryPointNotFoundException) { return ""; }
+    }
+
+    /// <summary>Mesa's CPU renderers.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 }

@@ -39,6 +39,8 @@ public class TutorialPlaythroughTests : GameTest
         _tutorial = SceneObject.FindFirst<TutorialManager>()!;
         var panel = World.FindAnyWithName(TutorialBuilder.PanelName)!;
         var text = _tutorial.text_instruction!;
+        // The controls card comes up a moment after the start; the player closes it.
+        Host.StepUntil(() => World.FindAnyWithName("ControlsGotItButton") is { ActiveInHierarchy: true }, 5f, "the controls card");
         Host.Click("ControlsGotItButton");
 
         // 0: the computer. The view has been turned to it and the arrow stands over it.
