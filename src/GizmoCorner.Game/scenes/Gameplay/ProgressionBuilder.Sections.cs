@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Shapes;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -120,26 +121,5 @@ public static partial class ProgressionBuilder
             Primitive.Cylinder);
         Visual(plant, "Leaves", new Vector3(maxX - 0.5f, 0.85f, L.MaxZ - 0.5f), new Vector3(0.75f, 0.75f, 0.75f), Leaves, Primitive.Sphere);
         return floor;
-    }
-
-    private static SceneObject Visual(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
-        Primitive shape = Primitive.Box)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.Position = position;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.SharedMaterial = material;
-        return obj;
-    }
-
-    private static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 size, Material material, int layer,
-        Primitive shape = Primitive.Box)
-    {
-        var obj = Visual(parent, name, position, size, material, shape);
-        obj.Layer = layer;
-        obj.AddComponent<BoxCollider>().Size = size;
-        return obj;
     }
 }

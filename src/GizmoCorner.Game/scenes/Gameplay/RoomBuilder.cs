@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Shapes;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -355,28 +356,5 @@ public static class RoomBuilder
     {
         var trunk = Visual(parent, name, ground + new Vector3(0f, 1.2f, 0f), new Vector3(0.35f, 2.4f, 0.35f), Trunk, Primitive.Cylinder);
         Visual(trunk, "Crown", ground + new Vector3(0f, 3.1f, 0f), new Vector3(2.6f, 2.6f, 2.6f), Leaves, Primitive.Sphere);
-    }
-
-    /// <summary>A shape that is only seen.</summary>
-    private static SceneObject Visual(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
-        Primitive shape = Primitive.Box)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.Position = position;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.SharedMaterial = material;
-        return obj;
-    }
-
-    /// <summary>A shape that is seen and stands in the way (walls, floors, the pavement).</summary>
-    private static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 size, Material material, int layer,
-        Primitive shape = Primitive.Box)
-    {
-        var obj = Visual(parent, name, position, size, material, shape);
-        obj.Layer = layer;
-        obj.AddComponent<BoxCollider>().Size = size;
-        return obj;
     }
 }

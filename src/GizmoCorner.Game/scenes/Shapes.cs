@@ -1,0 +1,33 @@
+using System.Numerics;
+using GizmoCorner.Engine.Physics;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+
+namespace GizmoCorner.Game.Scenes;
+
+/// <summary>Building blocks for the store's architecture: shapes placed at world positions.</summary>
+public static class Shapes
+{
+    /// <summary>A shape that is only seen.</summary>
+    public static SceneObject Visual(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
+        Primitive shape = Primitive.Box)
+    {
+        var obj = new SceneObject(name, parent.Node);
+        obj.Node.Position = position;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.SharedMaterial = material;
+        return obj;
+    }
+
+    /// <summary>A shape that is seen and stands in the way (walls, floors, the pavement).</summary>
+    public static SceneObject Solid(SceneObject parent, string name, Vector3 position, Vector3 size, Material material, int layer,
+        Primitive shape = Primitive.Box)
+    {
+        var obj = Visual(parent, name, position, size, material, shape);
+        obj.Layer = layer;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
+}
