@@ -1,5 +1,6 @@
 using GizmoCorner.Desktop.Hosting;
 using GizmoCorner.Engine.Platform;
+using GizmoCorner.Game.Scenes;
 
 namespace GizmoCorner.Desktop;
 
@@ -26,7 +27,8 @@ public static class Program
                 return ExitOk;
             }
             SceneCatalog.RegisterAll();
-            firstScene = SceneCatalog.ChooseFirstScene(options.Scene);
+            firstScene = options.Stage != null ? SceneCatalog.ChooseStageScene(options.Stage) : SceneCatalog.ChooseFirstScene(options.Scene);
+            StageFolders.Check(options);
         }
         catch (HostOptionsException e)
         {
@@ -36,20 +38,24 @@ public static class Program
         }
 
         DesktopHost host;
+        string? dataFolder = null;
         try
         {
-            host = DesktopHost.Open(options, options.DataDir ?? DataFolders.Default());
+            dataFolder = StageFolders.Choose(options);
+            host = DesktopHost.Open(options, dataFolder);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException
                                       or IOException or UnauthorizedAccessException)
         {
             // No display, no OpenGL 3.3, or a data folder that cannot be made.
             Log.Error("The game could not start: " + e.Message);
+            if (dataFolder != null) StageFolders.CleanUp(options, dataFolder);
             return ExitFailed;
         }
 
         try
         {
+            if (options.Stage != null) Showcase.Arm(options.Stage);
             host.Run(firstScene);
             return ExitOk;
         }
@@ -62,6 +68,7 @@ public static class Program
         {
             try { host.Dispose(); }
             catch (Exception e) { Log.Error("Quitting failed: " + e); }
+            StageFolders.CleanUp(options, dataFolder);
         }
     }
 }

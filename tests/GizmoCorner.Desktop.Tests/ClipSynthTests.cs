@@ -43,8 +43,10 @@ public class ClipSynthTests
         Assert.InRange(seconds, 0.03f, 2f);
         Assert.All(s, v => Assert.True(float.IsFinite(v)));
 
+        // Loud enough to hear, never clipping, and no sound heard much louder than the others.
         float peak = s.Max(MathF.Abs);
-        Assert.InRange(peak, ClipSynth.Peak * 0.98f, ClipSynth.Peak * 1.001f);
+        Assert.InRange(peak, ClipSynth.Peak * 0.5f, ClipSynth.Peak * 1.001f);
+        Assert.InRange(Dsp.LoudestRms(s), 0.05f, ClipSynth.Loudness * 1.001f);
         double rms = Math.Sqrt(s.Average(v => (double)v * v));
         Assert.True(rms > 0.01, $"{kind} is nearly silent (rms {rms:0.0000})");
         Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"{kind} starts or ends with a click");

@@ -9,6 +9,11 @@ public static class ClipSynth
     public const int SampleRate = Dsp.SampleRate;
     /// <summary>Loudest sample of any clip: moderate, so overlapping sounds do not clip.</summary>
     public const float Peak = 0.45f;
+    /// <summary>
+    /// Loudest 100 ms of any clip (RMS). Steady tones (the scanner's beep, the error buzz) reach the peak all along
+    /// and would sound twice as loud as a door bell; they are turned down to this.
+    /// </summary>
+    public const float Loudness = 0.17f;
 
     public static float[] Generate(string clipName) => Generate(SoundKinds.Classify(clipName), Dsp.Seed(clipName));
 
@@ -31,7 +36,7 @@ public static class ClipSynth
             SoundKind.Error => Error(),
             _ => Blip(),
         };
-        return Dsp.Finish(s, Peak);
+        return Dsp.Finish(s, Peak, Loudness);
     }
 
     private static float[] Click(ref Noise n)

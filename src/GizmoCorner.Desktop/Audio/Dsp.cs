@@ -28,12 +28,17 @@ internal static class Dsp
         return x <= 0 || x >= 1 ? 0 : 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * x);
     }
 
-    /// <summary>Peak-normalises to <paramref name="peak"/> and fades the last few milliseconds to avoid a click.</summary>
-    public static float[] Finish(float[] s, float peak)
+    /// <summary>
+    /// Peak-normalises to <paramref name="peak"/>, then turns down a sound whose loudest 100 ms would still be above
+    /// <paramref name="loudness"/> (RMS), and fades the last few milliseconds to avoid a click.
+    /// </summary>
+    public static float[] Finish(float[] s, float peak, float loudness = float.MaxValue)
     {
         float max = 0;
         for (int i = 0; i < s.Length; i++) max = MathF.Max(max, MathF.Abs(s[i]));
         float gain = max > 1e-6f ? peak / max : 0f;
+        float loudest = LoudestRms(s) * gain;
+        if (loudest > loudness) gain *= loudness / loudest;
         int fade = Math.Min(s.Length, Samples(0.006f));
         for (int i = 0; i < s.Length; i++)
         {
@@ -44,6 +49,21 @@ internal static class Dsp
             s[i] *= g;
         }
         return s;
+    }
+
+    /// <summary>RMS of the loudest 100 ms (or of the whole sound, if shorter): how loud it is heard, not only its peak.</summary>
+    public static float LoudestRms(float[] s)
+    {
+        int window = Math.Min(s.Length, Samples(0.1f));
+        if (window == 0) return 0f;
+        double sum = 0, best = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            sum += (double)s[i] * s[i];
+            if (i >= window) sum -= (double)s[i - window] * s[i - window];
+            if (sum > best) best = sum;
+        }
+        return (float)Math.Sqrt(best / window);
     }
 }
 

@@ -4,6 +4,7 @@ using GizmoCorner.Desktop.Input;
 using GizmoCorner.Desktop.Rendering;
 using GizmoCorner.Engine.Hosting;
 using GizmoCorner.Engine.Platform;
+using GizmoCorner.Game.Scenes;
 using Raylib_cs;
 
 namespace GizmoCorner.Desktop.Hosting;
@@ -17,6 +18,8 @@ public sealed class DesktopHost : GameHost
 {
     /// <summary>Longest frame the game is told about: after a stall the world steps on rather than jumps.</summary>
     public const float MaxFrameSeconds = 0.1f;
+    /// <summary>Frames a ready stage is drawn before its picture, so the last moves have landed.</summary>
+    public const int StageSettleFrames = 5;
 
     private readonly HostOptions _options;
     private readonly RaylibRenderer _renderer;
@@ -26,6 +29,7 @@ public sealed class DesktopHost : GameHost
     private long _lastFrameTicks;
     private int _appliedFrameRate = -1;
     private bool _closed;
+    private int _stageReadyFrames;
 
     private DesktopHost(HostOptions options, string dataFolder, RaylibRenderer renderer, RaylibInputSource input, SynthAudioBackend? audio)
         : base(dataFolder, Environment.TickCount, new HostDevices { Renderer = renderer, Input = input, Audio = audio, Device = new LocalDeviceInfo() })
@@ -87,16 +91,25 @@ public sealed class DesktopHost : GameHost
         if (StopReason != null) return false;
         ApplyFrameRate();
         bool last = _options.Frames is int limit && FramesRun == limit - 1;
-        if (last && _options.ScreenshotPath != null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
+        bool stageShot = StageShotDue();
+        if ((last || stageShot) && _options.ScreenshotPath != null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
 
         Tick(NextFrameSeconds());
         FramesRun++;
 
-        if (_options.Frames is int max && FramesRun >= max) StopReason = $"ran the {max} frames asked for";
+        if (stageShot) StopReason = $"the stage '{_options.Stage}' was ready";
+        else if (_options.Frames is int max && FramesRun >= max) StopReason = $"ran the {max} frames asked for";
         else if (Raylib.WindowShouldClose()) StopReason = "the window was closed";
         else if (_signals.Raised) StopReason = "a quit signal arrived";
         else if (QuitRequested) StopReason = "the game asked to quit";
         return StopReason == null;
+    }
+
+    // A stage with a screenshot is pictured a few frames after it says it is ready; without one it plays on.
+    private bool StageShotDue()
+    {
+        if (_options.Stage == null || _options.ScreenshotPath == null || !Showcase.IsReady) return false;
+        return ++_stageReadyFrames == StageSettleFrames;
     }
 
     private float NextFrameSeconds()

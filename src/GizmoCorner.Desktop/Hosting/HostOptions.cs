@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int Height = DefaultHeight;
     /// <summary>The first scene. Null: "Splash" when the game registered it, else the demo room.</summary>
     public string? Scene;
+    /// <summary>A staged moment of a new game (see the game's Showcase); with a screenshot, taken once it is ready.</summary>
+    public string? Stage;
     public bool ShowHelp;
     /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
     public bool Uncapped;
@@ -30,6 +32,8 @@ public sealed class HostOptions
         "  --height H          window height in pixels (default 720)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
+        "  --stage NAME        start a new game staged for a picture: store, counter or store-window;\n" +
+        "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
         "  --help              show this text";
 
@@ -56,6 +60,7 @@ public sealed class HostOptions
                 case "--data-dir": o.DataDir = Path.GetFullPath(Text(name, Value())); break;
                 case "--screenshot": o.ScreenshotPath = Png(name, Value()); break;
                 case "--scene": o.Scene = Text(name, Value()); break;
+                case "--stage": o.Stage = Text(name, Value()); break;
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
                 case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
                 case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
@@ -70,6 +75,8 @@ public sealed class HostOptions
                 return args[++i];
             }
         }
+        if (o.Scene != null && o.Stage != null)
+            throw new HostOptionsException("Give either --scene or --stage, not both: a stage starts from the splash.");
         return o;
     }
 

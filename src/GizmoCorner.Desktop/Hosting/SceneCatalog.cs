@@ -26,4 +26,12 @@ public static class SceneCatalog
         }
         return SceneManager.IsRegistered(SplashScene) ? SplashScene : DemoRoomScene.Name;
     }
+
+    /// <summary>A stage starts like a new game, from the splash; throws for an unknown stage.</summary>
+    public static string ChooseStageScene(string stage)
+    {
+        if (!Showcase.IsStage(stage))
+            throw new HostOptionsException($"No stage named '{stage}'; the stages are {string.Join(", ", Showcase.Stages)}.");
+        return SplashScene;
+    }
 }

@@ -137,5 +137,8 @@ public static class GameStatics
 
         // services/RemoteValues.cs
         RemoteValues.ClearInstance();
+
+        // scenes/Showcase.cs
+        Scenes.Showcase.Disarm();
     }
 }

@@ -36,17 +36,7 @@ public class BillingItemDetection : Behaviour
         if (!Physics.Raycast(camera.ScreenPointToRay(screenPoint), out var hit, distance, m_mask)) return;
         var obj = hit.Collider.Object;
 
-        if (obj.CompareTag(ItemTag) && obj.GetComponent<Item>() is { CanBeBilled: true } item)
-        {
-            item.AddItemToBill();
-            UIManager.a_OnToggleCashCounterExit?.Invoke(false);
-            if (PrefKeys.IsFirstCustomer == 0)
-            {
-                PrefKeys.IsFirstCustomer = 1;
-                UIManager.a_OnToggleHandPointer?.Invoke(false);
-            }
-            AudioManager.a_OnItemScanClip?.Invoke();
-        }
+        if (obj.CompareTag(ItemTag) && obj.GetComponent<Item>() is { CanBeBilled: true } item) BillItem(item);
         if (obj.CompareTag(CashTag))
         {
             obj.SetActive(false);
@@ -58,6 +48,20 @@ public class BillingItemDetection : Behaviour
             CashCounterInteractable.a_OnPutCardInMachine?.Invoke();
             BillManager.a_OnCardCollected?.Invoke(obj.Node);
         }
+    }
+
+    /// <summary>What a tap on an item at the counter does: bill it, hide the way out until paid, beep.</summary>
+    public void BillItem(Item item)
+    {
+        if (!item.CanBeBilled) return;
+        item.AddItemToBill();
+        UIManager.a_OnToggleCashCounterExit?.Invoke(false);
+        if (PrefKeys.IsFirstCustomer == 0)
+        {
+            PrefKeys.IsFirstCustomer = 1;
+            UIManager.a_OnToggleHandPointer?.Invoke(false);
+        }
+        AudioManager.a_OnItemScanClip?.Invoke();
     }
 
     /// <summary>

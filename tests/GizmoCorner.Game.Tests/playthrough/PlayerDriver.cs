@@ -56,6 +56,9 @@ public sealed class PlayerDriver
         Frames(2);
     }
 
+    /// <summary>Thrown when the player stops moving on the way somewhere.</summary>
+    public sealed class StuckException(string message) : XunitException(message);
+
     /// <summary>
     /// Walks to a point on the floor: the way round the shelves and desks as the store's walking grid has it,
     /// each leg by facing the next corner and holding W. Fails, saying where, if the player stops moving.
@@ -68,16 +71,20 @@ public sealed class PlayerDriver
         if (grid != null && grid.CalculatePath(Body.Position, target, _corners))
             for (int i = 1; i < _corners.Count; i++) legs.Add(_corners[i]);
         if (legs.Count == 0 || Flat(legs[^1] - target) > 0.05f) legs.Add(target);
-        for (int i = 0; i < legs.Count; i++) WalkStraight(legs[i], i == legs.Count - 1 ? within : CornerTolerance);
+        for (int i = 0; i < legs.Count; i++)
+        {
+            bool last = i == legs.Count - 1;
+            WalkStraight(legs[i], last ? within : CornerTolerance, last ? 0f : CornerSlack);
+        }
     }
 
-    /// <summary>Walks to each point in turn in a straight line.</summary>
-    public void WalkThrough(params Vector3[] points)
-    {
-        foreach (var p in points) WalkStraight(p, CornerTolerance);
-    }
+    /// <summary>
+    /// The walking grid is laid out for customers, who are a little slimmer than the player: a corner it cuts close
+    /// to a wall may lie out of the player's reach. Stopped that near to it, the player turns for the next one.
+    /// </summary>
+    private const float CornerSlack = 0.6f;
 
-    private void WalkStraight(Vector3 point, float within)
+    private void WalkStraight(Vector3 point, float within, float slack)
     {
         var best = Flat(point - Body.Position);
         double lastProgress = Host.SimulatedSeconds;
@@ -94,8 +101,9 @@ public sealed class PlayerDriver
                     best = d;
                     lastProgress = Host.SimulatedSeconds;
                 }
+                else if (d < slack && Host.SimulatedSeconds - lastProgress > 0.25f) break;
                 else if (Host.SimulatedSeconds - lastProgress > StuckSeconds)
-                    throw new XunitException($"the player is stuck at {Body.Position} on the way to {point}");
+                    throw new StuckException($"the player is stuck at {Body.Position} on the way to {point}");
             }
         }
         finally
@@ -103,6 +111,94 @@ public sealed class PlayerDriver
             Host.ReleaseKey(Key.W);
         }
         Frames(1);
+    }
+
+    /// <summary>
+    /// A spot on the floor from which the view ray meets <paramref name="target"/> at <paramref name="aim"/>, and a way
+    /// there that no loose crate or box lies across: what a player finds by stepping round a crate that lies behind
+    /// another, or against a desk. The shortest walk wins.
+    /// </summary>
+    public Vector3 ViewpointFor(Interactable target, Vector3 aim) =>
+        TryViewpointFor(target, aim, out var spot) ? spot : throw new XunitException($"no spot from which to see {Describe(target)} at {aim}");
+
+    public bool TryViewpointFor(Interactable target, Vector3 aim, out Vector3 spot)
+    {
+        var grid = NavSurface.Active;
+        var loose = LooseThings(target);
+        var best = (Spot: Vector3.Zero, Cost: float.MaxValue);
+        foreach (float r in new[] { 1.2f, 1.7f, 2.3f })
+        for (int a = 0; a < 16; a++)
+        {
+            float angle = a * MathF.PI / 8f;
+            var candidate = new Vector3(aim.X + r * MathF.Sin(angle), Body.Position.Y, aim.Z - r * MathF.Cos(angle));
+            if (grid != null && !Roomy(grid, candidate)) continue;
+            var eye = candidate + new Vector3(0f, EyeHeight, 0f);
+            var dir = Vector3.Normalize(aim - eye);
+            if (!GizmoCorner.Engine.Physics.Physics.Raycast(eye, dir, out var hit, Detector.distance, Detector.m_mask)) continue;
+            if (!ReferenceEquals(hit.Collider.Object.GetComponent<Interactable>(), target)) continue;
+            float cost = WayLength(grid, candidate, loose);
+            if (cost < best.Cost) best = (candidate, cost);
+        }
+        spot = best.Spot;
+        return best.Cost < float.MaxValue;
+    }
+
+    /// <summary>Crates and boxes lying about (not the one wanted, not the one carried), grown by the player's girth.</summary>
+    private List<GizmoCorner.Engine.Physics.Bounds> LooseThings(Interactable except)
+    {
+        var list = new List<GizmoCorner.Engine.Physics.Bounds>();
+        foreach (var body in SceneObject.FindAll<GizmoCorner.Engine.Physics.Rigidbody>())
+        {
+            if (body.IsKinematic || body.Object == except.Object || !body.Object.ActiveInHierarchy) continue;
+            if (body.GetComponent<GizmoCorner.Engine.Physics.Collider>() is not { } c) continue;
+            var b = c.Bounds;
+            b.Extents += new Vector3(0.4f, 0f, 0.4f);
+            list.Add(b);
+        }
+        return list;
+    }
+
+    /// <summary>The length of the walk to a spot, or infinity when a loose thing lies in the way or on the spot.</summary>
+    private float WayLength(NavSurface? grid, Vector3 spot, List<GizmoCorner.Engine.Physics.Bounds> loose)
+    {
+        _corners.Clear();
+        if (grid == null || !grid.CalculatePath(Body.Position, spot, _corners)) { _corners.Clear(); _corners.Add(Body.Position); }
+        _corners.Add(spot);
+        float length = 0f;
+        for (int i = 1; i < _corners.Count; i++)
+        {
+            var a = _corners[i - 1];
+            var b = _corners[i];
+            foreach (var box in loose)
+                if (SegmentCrosses(a, b, box)) return float.MaxValue;
+            length += Flat(b - a);
+        }
+        return length;
+    }
+
+    /// <summary>Whether the floor segment a–b passes through the box's footprint.</summary>
+    private static bool SegmentCrosses(Vector3 a, Vector3 b, GizmoCorner.Engine.Physics.Bounds box)
+    {
+        float t0 = 0f, t1 = 1f;
+        return Slab(a.X, b.X - a.X, box.Min.X, box.Max.X, ref t0, ref t1) && Slab(a.Z, b.Z - a.Z, box.Min.Z, box.Max.Z, ref t0, ref t1);
+
+        static bool Slab(float from, float d, float lo, float hi, ref float t0, ref float t1)
+        {
+            if (MathF.Abs(d) < 1e-6f) return from >= lo && from <= hi;
+            float u = (lo - from) / d, v = (hi - from) / d;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            return t0 <= t1;
+        }
+    }
+
+    /// <summary>Walkable with room for the player's own girth, not only a customer's.</summary>
+    private static bool Roomy(NavSurface grid, Vector3 p)
+    {
+        const float r = 0.12f;
+        return grid.IsWalkable(p) && grid.IsWalkable(p + new Vector3(r, 0f, 0f)) && grid.IsWalkable(p - new Vector3(r, 0f, 0f))
+               && grid.IsWalkable(p + new Vector3(0f, 0f, r)) && grid.IsWalkable(p - new Vector3(0f, 0f, r));
     }
 
     public static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -66,10 +66,13 @@ public static class CheckoutBuilder
     private static readonly Vector3 RegisterSpot = new(-0.28f, DeskTop, 0.66f);
     private static readonly Vector3 TerminalSpot = new(-0.26f, DeskTop, 0.2f);
     private static readonly Vector3 ChangeLanding = new(0.16f, DeskTop + NoteTemplate.PaperSize.Y / 2f + 0.0005f, 0.02f);
-    /// <summary>One place per item of the largest order (4), on the customers' half of the desk.</summary>
+    /// <summary>
+    /// One place per item of the largest order (4), on the customers' half of the desk. They start clear of the
+    /// monitor's side: from the cashier's eye a spot level with the monitor lies behind its screen.
+    /// </summary>
     private static readonly Vector3[] DeskSpots =
     {
-        new(0.2f, DeskTop, -0.55f), new(0.2f, DeskTop, -0.17f), new(0.2f, DeskTop, 0.21f), new(0.2f, DeskTop, 0.59f),
+        new(0.2f, DeskTop, -0.25f), new(0.2f, DeskTop, 0.1f), new(0.2f, DeskTop, 0.45f), new(0.2f, DeskTop, 0.8f),
     };
     /// <summary>The line: three places along the desk's front, then a turn into the store, clear of the door.</summary>
     private static readonly (Vector3 Spot, float Yaw)[] QueueSpots =

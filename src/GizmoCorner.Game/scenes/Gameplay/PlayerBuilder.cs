@@ -65,7 +65,8 @@ public static class PlayerBuilder
         {
             stackPoint = stack.Node,
             distance = Reach,
-            m_mask = Layers.GetMask("Interactable", "Floor", "Obstacle", "Counter", "Default"),
+            // Not the floor: a ray that lands on it would keep the last crate or shelf lit and usable from afar.
+            m_mask = Layers.GetMask("Interactable", "Obstacle", "Counter"),
         };
         body.AddComponent(detector);
         ctx.Detector = detector;

@@ -192,7 +192,8 @@ public static class StockBuilder
         banner.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Caption(banner, "Text", "Aim at the floor:  green = free,  red = blocked", UiStyle.Body, TextAlignment.Center,
             UiStyle.Text, bold: true);
-        var cover = new Color(0.07f, 0.09f, 0.13f, 0.72f);
+        // Nearly opaque: a see-through cover let "E  Use" show through its lock.
+        var cover = new Color(0.07f, 0.09f, 0.13f, 0.96f);
         var use = UiKit.Panel(blocker, "UseCover", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 96), cover);
         UiKit.Image(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
             new Sprite("Lock", Color.White, IconShape.Lock)).RaycastTarget = false;

@@ -138,9 +138,9 @@ public static class TutorialBuilder
     private enum Callout { None, Above, Left, Right }
 
     /// <summary>
-    /// A yellow frame round the button, an arrow above it pointing down, and the step's text beside it. It is a
-    /// child of the button, so it shows only while the button does; it reaches out only over what is drawn
-    /// before the button (its own row, the bars above it), never under a later sibling.
+    /// A yellow frame round the button, the step's text beside it, and an arrow above it pointing down unless the
+    /// text stands at its side. It is a child of the button, so it shows only while the button does; it reaches out
+    /// only over what is drawn before the button (its own row, the bars above it), never under a later sibling.
     /// </summary>
     private static Tutorial OnButton(GameplayContext ctx, string buttonName, int step, Callout callout)
     {
@@ -154,9 +154,14 @@ public static class TutorialBuilder
         Bar(indicator, "FrameBottom", UiKit.Bottom, new Vector2(0, -Gap - Edge), new Vector2(size.X + 2 * (Gap + Edge), Edge));
         Bar(indicator, "FrameLeft", UiKit.Left, new Vector2(-Gap - Edge, 0), new Vector2(Edge, size.Y + 2 * Gap));
         Bar(indicator, "FrameRight", UiKit.Right, new Vector2(Gap + Edge, 0), new Vector2(Edge, size.Y + 2 * Gap));
-        var arrow = UiKit.Image(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
-            new Sprite("TutorialPointer", UiStyle.Warn, IconShape.ArrowDown));
-        arrow.RaycastTarget = false;
+        // A callout at the side already points at the button; an arrow above it would sit on the row above
+        // (the licence chip over BUY, the hint line over SAVE PRICE).
+        if (callout is Callout.None or Callout.Above)
+        {
+            var arrow = UiKit.Image(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
+                new Sprite("TutorialPointer", UiStyle.Warn, IconShape.ArrowDown));
+            arrow.RaycastTarget = false;
+        }
 
         if (callout != Callout.None && step < Catalogue.TutorialSteps.Length)
         {

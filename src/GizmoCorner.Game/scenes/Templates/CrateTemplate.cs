@@ -33,7 +33,8 @@ public static class CrateTemplate
         MakeInteractable(obj, "Interactable");
         Collider(obj, new Vector3(0f, (outer.Y + Wall) / 2f, 0f), outer + new Vector3(0f, Wall, 0f));
         var body = obj.AddComponent<Rigidbody>();
-        body.Mass = 3f;
+        // A full crate's weight: the drop's fixed push then sets it down a step ahead instead of across the store.
+        body.Mass = 15f;
 
         var card = Mat(Cardboard);
         var cardDark = Mat(CardboardDark);

@@ -196,17 +196,21 @@ public static class CustomerTemplates
 
     // ---- payment objects: held out at chest height over the desk, big enough to tap ----
 
+    /// <summary>Held up towards the cashier (local +Z): tipped the other way, the cashier saw only an edge.</summary>
+    private static readonly Quaternion HeldOut = MathX.Euler(60f, 0f, 0f);
+
     private static SceneObject BuildNote(SceneObject root, int layer, float s)
     {
         var note = new SceneObject("CashNote", root.Node) { Tag = CashTag, Layer = layer };
         note.Node.LocalPosition = new Vector3(0.12f, 1.12f * s, 0.42f);
-        note.Node.LocalRotation = MathX.Euler(-35f, 0f, 0f);
+        note.Node.LocalRotation = HeldOut;
         note.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.06f, 0.16f);
         Part(note, "Paper", Primitive.Box, Vector3.Zero, new Vector3(0.2f, 0.006f, 0.095f), NoteGreen);
         Part(note, "Band", Primitive.Box, new Vector3(0f, 0.004f, 0f), new Vector3(0.05f, 0.003f, 0.095f), NotePrint);
         var label = new SceneObject("Dollar", note.Node);
         label.Node.LocalPosition = new Vector3(0f, 0.008f, 0f);
-        label.Node.LocalRotation = MathX.Euler(90f, 180f, 0f);
+        // On the note's face, upright for the cashier.
+        label.Node.LocalRotation = MathX.Euler(-90f, 0f, 0f);
         var text = label.AddComponent<Label3D>();
         text.Text = "$";
         text.FontSize = 0.06f;
@@ -218,7 +222,7 @@ public static class CustomerTemplates
     {
         var card = new SceneObject("Card", root.Node) { Tag = CardTag, Layer = layer };
         card.Node.LocalPosition = new Vector3(0.12f, 1.12f * s, 0.42f);
-        card.Node.LocalRotation = MathX.Euler(-35f, 0f, 0f);
+        card.Node.LocalRotation = HeldOut;
         card.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 0.06f, 0.13f);
         Part(card, "Plastic", Primitive.Box, Vector3.Zero, new Vector3(0.086f, 0.006f, 0.054f), CardBlue);
         Part(card, "Chip", Primitive.Box, new Vector3(-0.022f, 0.004f, 0.006f), new Vector3(0.016f, 0.003f, 0.013f), CardChip);

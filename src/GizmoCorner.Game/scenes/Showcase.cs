@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Storage;
+using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Customers;
+using GizmoCorner.Game.Persistence;
+using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Progression;
+using GizmoCorner.Game.Services;
+using GizmoCorner.Game.Stock;
+using L = GizmoCorner.Game.Scenes.StoreLayout;
+
+namespace GizmoCorner.Game.Scenes;
+
+/// <summary>
+/// Staged moments of a new game for pictures (the host's <c>--stage</c>): the game starts as usual, from the
+/// splash, as a player who has done the tutorial; once the store is up a director does what that player would
+/// do, through the game's own operations (open the shop, take the counter, use the computer), and then says
+/// the view is ready. The shelves are filled from the start, as if stocked earlier.
+/// </summary>
+public static class Showcase
+{
+    public const string Store = "store";
+    public const string Counter = "counter";
+    public const string StoreWindow = "store-window";
+    public static readonly string[] Stages = { Store, Counter, StoreWindow };
+
+    private static string? _stage;
+    private static bool _subscribed;
+
+    /// <summary>The stage armed for this run, or null.</summary>
+    public static string? Stage => _stage;
+
+    /// <summary>True once the staged view stands still enough for a picture.</summary>
+    public static bool IsReady { get; private set; }
+
+    public static bool IsStage(string name) => Array.IndexOf(Stages, name) >= 0;
+
+    /// <summary>
+    /// Arms a stage before the first scene loads. It writes the returning player's preferences (tutorial done,
+    /// consent answered, controls seen), so it belongs in a new game's data folder only.
+    /// </summary>
+    public static void Arm(string stage)
+    {
+        if (!IsStage(stage)) throw new ArgumentException($"No stage named '{stage}'.", nameof(stage));
+        _stage = stage;
+        IsReady = false;
+        PrefKeys.IsTutorialComplete = 1;
+        PrefKeys.TutorialStep = Catalogue.TutorialSteps.Length;
+        PrefKeys.IsFirstCustomer = 1;
+        Prefs.SetInt(PauseMenu.SeenControlsKey, 1);
+        Prefs.SetInt(LocalConsentService.ChoiceKey, LocalConsentService.NonPersonalised);
+        if (!_subscribed)
+        {
+            SceneManager.SceneActivated += OnSceneActivated;
+            _subscribed = true;
+        }
+    }
+
+    public static void Disarm()
+    {
+        if (_subscribed) SceneManager.SceneActivated -= OnSceneActivated;
+        _subscribed = false;
+        _stage = null;
+        IsReady = false;
+    }
+
+    private static void OnSceneActivated(Scene scene)
+    {
+        if (_stage == null || scene.Name != GameScenes.Gameplay) return;
+        scene.Create("ShowcaseDirector").AddComponent(new Director { stage = _stage });
+    }
+
+    private sealed class Director : Behaviour
+    {
+        public string stage = Store;
+
+        /// <summary>Where the player stands and what the view is turned to, for the store picture.</summary>
+        private static readonly Vector3 StoreStand = new(5.6f, 0f, -5.0f);
+        private static readonly Vector3 StoreLookAt = new(0.4f, 1.0f, 1.2f);
+        private const float StoreWaitSeconds = 25f;
+        private const int StoreCustomersInView = 3;
+        private const float CounterWaitSeconds = 60f;
+
+        protected override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            // Restored shelves and the navigation settle in the first half second.
+            yield return MyHelper.GetWait(0.8f);
+            StockShelves();
+            switch (stage)
+            {
+                case Counter: yield return ServeAtCounter(); break;
+                case StoreWindow: yield return OpenStoreWindow(); break;
+                default: yield return ShowStore(); break;
+            }
+            IsReady = true;
+        }
+
+        private static void StockShelves()
+        {
+            foreach (var shelf in SceneObject.FindAll<ShelfInteractable>())
+            {
+                int slots = shelf._stackPoints.Count;
+                shelf.SpawnShelfItems(slots);
+                shelf.stackPointCounter = shelf.totalItems = slots;
+            }
+        }
+
+        private IEnumerator ShowStore()
+        {
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            StandAndLook(StoreStand, StoreLookAt);
+            // Until a few customers are in and browsing.
+            float until = Engine.Time.Clock.Time + StoreWaitSeconds;
+            while (Engine.Time.Clock.Time < until && CustomersInside() < StoreCustomersInView) yield return null;
+            yield return MyHelper.GetWait(2f);
+        }
+
+        private IEnumerator ServeAtCounter()
+        {
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            var counter = SceneObject.FindFirst<CashCounterInteractable>();
+            if (counter == null) yield break;
+            // Walk up behind the desk and use it, as the player does with E.
+            StandAndLook(counter.Node.Position + new Vector3(-1.3f, 0f, 0f), counter.Node.Position + new Vector3(0f, 0.9f, 0f));
+            counter.Interact();
+
+            float until = Engine.Time.Clock.Time + CounterWaitSeconds;
+            while (Engine.Time.Clock.Time < until && counter._currentCustomer is not { IsAlive: true }) yield return null;
+            // The items hop onto the desk one by one; then each is scanned, as a tap on it does, and the
+            // customer holds out the cash or the card.
+            yield return MyHelper.GetWait(2.5f);
+            var checkout = SceneObject.FindFirst<BillingItemDetection>();
+            for (var item = FirstItemOnDesk(); item != null && checkout != null; item = FirstItemOnDesk())
+            {
+                checkout.BillItem(item);
+                yield return MyHelper.GetWait(0.5f);
+            }
+            yield return MyHelper.GetWait(1f);
+        }
+
+        private IEnumerator OpenStoreWindow()
+        {
+            StandAndLook(L.OrderComputer + new Vector3(1.2f, 0f, -1.4f), L.OrderComputer + new Vector3(0f, 1.1f, 0f));
+            yield return MyHelper.GetWait(0.3f);
+            SceneObject.FindFirst<OrderComputerInteractable>()?.Interact();
+            yield return null;
+            // A cart of two crates of phones and one of headphones, pressed + by +.
+            var store = SceneObject.FindFirst<StoreHandler>(includeInactive: true);
+            if (store != null)
+            {
+                AddToCart(store, ItemType.Phone, 2);
+                AddToCart(store, ItemType.Headphones_Cat, 1);
+            }
+            yield return MyHelper.GetWait(0.5f);
+        }
+
+        private static void AddToCart(StoreHandler store, ItemType type, int times)
+        {
+            foreach (var entry in SceneObject.FindAll<StoreItem>(includeInactive: true))
+            {
+                if (entry._type != type || entry._interactableType != InteractableType.Crate || entry.IsLocked) continue;
+                for (int i = 0; i < times; i++) store.AddItemToCart(entry);
+                return;
+            }
+        }
+
+        private static void StandAndLook(Vector3 stand, Vector3 lookAt)
+        {
+            var look = SceneObject.FindFirst<MouseLook>();
+            if (look?.Body == null) return;
+            look.Body.Position = stand;
+            look.LookAt(lookAt);
+        }
+
+        private static int CustomersInside()
+        {
+            int n = 0;
+            foreach (var c in SceneObject.FindAll<Customer>())
+                if (c.Node.Position.Z > L.MinZ + 0.5f) n++;
+            return n;
+        }
+
+        private static Item? FirstItemOnDesk()
+        {
+            foreach (var item in SceneObject.FindAll<Item>())
+                if (item.CanBeBilled && item.Node.Parent == null && item.Object.ActiveInHierarchy) return item;
+            return null;
+        }
+    }
+}
