@@ -34,7 +34,7 @@ public class DropTests : GameTest
         p.Use(aim, thing);
         Assert.Same(thing.Object, MyHelper.stackItem);
 
-        // In the aisle in front of the shelves, facing along it with 9 m of floor ahead.
+        // In the aisle in front of the shelves, facing along it with ten metres of floor ahead.
         p.WalkTo(new Vector3(-4.5f, 0f, -0.5f));
         p.LookAt(new Vector3(6f, 1.2f, -0.5f));
         var from = p.Body.Position;
