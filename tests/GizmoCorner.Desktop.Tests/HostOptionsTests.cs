@@ -61,11 +61,63 @@ public class HostOptionsTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "ending in .png")]
     [InlineData(new[] { "--scene", "" }, "needs a value")]
     [InlineData(new[] { "--data-dir=" }, "needs a value")]
+    [InlineData(new[] { "--stage" }, "needs a value")]
+    [InlineData(new[] { "--stage", "counter", "--scene", "Gameplay" }, "either --scene or --stage")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "DemoRoom" }, "Unknown option 'DemoRoom'")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
     {
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_stage_is_read_and_only_a_known_one_is_taken()
+    {
+        Assert.Equal("counter", HostOptions.Parse(new[] { "--stage", "counter" }).Stage);
+        Assert.Equal("store-window", HostOptions.Parse(new[] { "--stage=store-window" }).Stage);
+        foreach (var stage in GizmoCorner.Game.Scenes.Showcase.Stages)
+            Assert.Equal(SceneCatalog.SplashScene, SceneCatalog.ChooseStageScene(stage)); // a stage starts like a new game
+        var e = Assert.Throws<HostOptionsException>(() => SceneCatalog.ChooseStageScene("attic"));
+        Assert.Contains("No stage named 'attic'", e.Message);
+    }
+
+    [Fact]
+    public void A_stage_never_runs_on_a_save_and_cleans_up_its_own_folder()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "gz-stage-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Given a folder: only a new or empty one, with no shop level beside it.
+            var fresh = HostOptions.Parse(new[] { "--stage", "store", "--data-dir", Path.Combine(root, "new") });
+            StageFolders.Check(fresh);
+            Assert.Equal(fresh.DataDir, StageFolders.Choose(fresh));
+            var saves = Path.Combine(root, "saves");
+            Directory.CreateDirectory(saves + " ");
+            File.WriteAllText(Path.Combine(saves + " ", "ShopLevel"), "{}");
+            var used = HostOptions.Parse(new[] { "--stage", "store", "--data-dir", saves });
+            Assert.Contains("not empty", Assert.Throws<HostOptionsException>(() => StageFolders.Check(used)).Message);
+            StageFolders.CleanUp(used, saves);
+            Assert.True(File.Exists(Path.Combine(saves + " ", "ShopLevel")), "a given folder was cleaned up");
+
+            // No folder given: a throwaway one, removed afterwards together with its sibling.
+            var staged = HostOptions.Parse(new[] { "--stage", "store" });
+            var temp = StageFolders.Choose(staged);
+            Assert.StartsWith(StageFolders.TempPrefix, Path.GetFileName(temp));
+            Directory.CreateDirectory(temp);
+            Directory.CreateDirectory(temp + " ");
+            StageFolders.CleanUp(staged, temp);
+            Assert.False(Directory.Exists(temp) || Directory.Exists(temp + " "));
+
+            // Without a stage the player's own folder is used and never removed.
+            var play = HostOptions.Parse(Array.Empty<string>());
+            StageFolders.Check(play);
+            Assert.DoesNotContain(StageFolders.TempPrefix, StageFolders.Choose(play));
+        }
+        finally
+        {
+            foreach (var d in Directory.Exists(root) ? Directory.GetDirectories(root) : Array.Empty<string>()) Directory.Delete(d, true);
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
     }
 }

@@ -1,0 +1,57 @@
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Customers;
+using GizmoCorner.Game.Persistence;
+using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Scenes;
+using GizmoCorner.Game.Stock;
+using GizmoCorner.Game.Tests.TestSupport;
+
+namespace GizmoCorner.Game.Tests.Presentation;
+
+/// <summary>The staged moments behind the README's pictures: each comes about through the game's own start and operations.</summary>
+public class ShowcaseTests : GameTest
+{
+    private void RunStage(string stage)
+    {
+        GameScenes.RegisterAll();
+        Showcase.Arm(stage);
+        Host.Start(GameScenes.Splash);
+        Host.StepUntil(() => Showcase.IsReady, 90f, $"the '{stage}' stage to be ready");
+        Assert.Equal(GameScenes.Gameplay, SceneManager.ActiveScene?.Name);
+        // Staged as a returning player: no tutorial, no consent form, no first-start card over the view.
+        Assert.Equal(1, PrefKeys.IsTutorialComplete);
+        Assert.False(SceneObject.FindFirst<PauseMenu>()!.IsFirstStartControlsShown);
+        Assert.All(SceneObject.FindAll<ShelfInteractable>(), s => Assert.True(s.totalItems > 0));
+    }
+
+    [Fact]
+    public void The_store_stage_opens_the_shop_and_lets_customers_in()
+    {
+        RunStage(Showcase.Store);
+        Assert.True(MyHelper.IsShopOpen);
+        Assert.Contains(SceneObject.FindAll<Customer>(), c => c.Node.Position.Z > StoreLayout.MinZ);
+    }
+
+    [Fact]
+    public void The_counter_stage_serves_a_customer_from_behind_the_desk()
+    {
+        RunStage(Showcase.Counter);
+        var counter = SceneObject.FindFirst<CashCounterInteractable>()!;
+        Assert.True(counter.IsAtCounter);
+        Assert.NotNull(counter._currentCustomer);
+        Assert.True(SceneObject.FindFirst<BillManager>()!.totalAmt > 0f, "nothing was scanned");
+    }
+
+    [Fact]
+    public void The_store_window_stage_opens_the_window_with_a_cart()
+    {
+        RunStage(Showcase.StoreWindow);
+        Assert.True(SceneObject.FindFirst<UIManager>()!.panel_storeHandler!.ActiveSelf);
+        Assert.Equal(3, SceneObject.FindFirst<StoreHandler>()!._storeItems.Count);
+    }
+
+    [Fact]
+    public void An_unknown_stage_is_refused() =>
+        Assert.Throws<ArgumentException>(() => Showcase.Arm("attic"));
+}
