@@ -13,9 +13,10 @@ public static class DesktopWindow
     public static string Renderer { get; private set; } = "";
 
     /// <summary>
-    /// A resizable window asking for 4x MSAA on a graphics card. A software renderer (no GPU, or a virtual
-    /// display) spends four times the fill on it and falls far below 60 fps, so there the window is opened
-    /// again without it. Throws when there is no display to open it on.
+    /// A resizable window with 4x MSAA on a graphics card. A software renderer (no GPU, or a virtual display)
+    /// spends four times the fill on it and falls far below 60 fps, so without a GPU render node it draws
+    /// without. (Raylib keeps configuration flags across windows, so this is decided before the first one.)
+    /// Throws when there is no display to open it on.
     /// </summary>
     public static void Open(int width, int height, bool uncapped)
     {
@@ -24,14 +25,11 @@ public static class DesktopWindow
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        InitWindow(width, height, uncapped, msaa: true);
+        bool msaa = GlInfo.LikelyHasGpu();
+        InitWindow(width, height, uncapped, msaa);
         Renderer = GlInfo.Renderer();
         if (GlInfo.IsSoftware(Renderer))
-        {
-            Raylib.CloseWindow();
-            InitWindow(width, height, uncapped, msaa: false);
-            GizmoCorner.Engine.Platform.Log.Info($"Software OpenGL ({Renderer}): drawing without multisampling.");
-        }
+            GizmoCorner.Engine.Platform.Log.Info($"Software OpenGL ({Renderer}){(msaa ? "" : ": drawing without multisampling")}.");
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
@@ -106,6 +104,19 @@ public static class GlInfo
         try { return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetStringLinux(GL_RENDERER)) ?? ""; }
         catch (DllNotFoundException) { return ""; }
         catch (EntryPointNotFoundException) { return ""; }
+    }
+
+    /// <summary>
+    /// Linux draws on the CPU when there is no GPU render node, or when Mesa is told to; other platforms
+    /// always have a graphics driver.
+    /// </summary>
+    public static bool LikelyHasGpu()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } sw && sw != "0") return false;
+        try { return Directory.Exists("/dev/dri") && Directory.GetFiles("/dev/dri", "renderD*").Length > 0; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Mesa's CPU renderers.</summary>
