@@ -228,6 +228,16 @@ public sealed class SceneObject
 
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class => World.FindAll<T>(includeInactive);
 
+    /// <summary>
+    /// The single component of a type, found on first use and kept: <paramref name="cache"/> is looked up again
+    /// only once what it held has been destroyed.
+    /// </summary>
+    public static T? FindFirstCached<T>(ref T? cache, bool includeInactive = true) where T : Component
+    {
+        if (cache is not { IsAlive: true }) cache = World.FindFirst<T>(includeInactive);
+        return cache;
+    }
+
     /// <summary>Active live objects with the tag.</summary>
     public static List<SceneObject> FindWithTag(string tag) => World.FindWithTag(tag);
 

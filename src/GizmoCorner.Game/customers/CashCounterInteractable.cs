@@ -45,23 +45,9 @@ public partial class CashCounterInteractable : Interactable
     // One delegate for the scan slot, so taking the counter again puts back the very same single handler.
     private Action? _scanItem;
 
-    public FirstPersonController? Controller
-    {
-        get
-        {
-            if (_controller is not { IsAlive: true }) _controller = SceneObject.FindFirst<FirstPersonController>(includeInactive: true);
-            return _controller;
-        }
-    }
+    public FirstPersonController? Controller => SceneObject.FindFirstCached(ref _controller);
 
-    public MouseLook? MouseLook
-    {
-        get
-        {
-            if (_mouseLook is not { IsAlive: true }) _mouseLook = SceneObject.FindFirst<GizmoCorner.Engine.Player.MouseLook>(includeInactive: true);
-            return _mouseLook;
-        }
-    }
+    public MouseLook? MouseLook => SceneObject.FindFirstCached(ref _mouseLook);
 
     /// <summary>The tutorial waits for the player to take the counter.</summary>
     public bool IsCashCounterInteracted => PrefKeys.IsTutorialComplete == 0 && PrefKeys.TutorialStep == TutorialCounterStep;

@@ -64,23 +64,9 @@ public class Customer : Behaviour
     private static readonly List<CustomerPoint> PointScratch = new();
     private static readonly List<int> ShelfScratch = new();
 
-    public CashCounterInteractable? CashCounter
-    {
-        get
-        {
-            if (_counterInteractable is not { IsAlive: true }) _counterInteractable = SceneObject.FindFirst<CashCounterInteractable>(includeInactive: true);
-            return _counterInteractable;
-        }
-    }
+    public CashCounterInteractable? CashCounter => SceneObject.FindFirstCached(ref _counterInteractable);
 
-    private CustomerSpawner? _customerSpawner
-    {
-        get
-        {
-            if (_spawner is not { IsAlive: true }) _spawner = SceneObject.FindFirst<CustomerSpawner>(includeInactive: true);
-            return _spawner;
-        }
-    }
+    private CustomerSpawner? _customerSpawner => SceneObject.FindFirstCached(ref _spawner);
 
     private int OrderAmount => _customerOrder?.totalOrderAmt ?? 0;
 

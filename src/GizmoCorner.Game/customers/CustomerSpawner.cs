@@ -68,7 +68,7 @@ public class CustomerSpawner : Behaviour
         // By now the shelf spawner has restored or placed and counted its shelves.
         yield return MyHelper.GetWait(StartDelay);
         // The scene may be authored before its counter exists; the one counter of the scene is the one.
-        if (_cashCounter is not { IsAlive: true }) _cashCounter = SceneObject.FindFirst<CashCounterInteractable>(includeInactive: true);
+        SceneObject.FindFirstCached(ref _cashCounter);
         SetCustomersData();
         if (_shelfSpawner is { IsAlive: true } shelves && shelves.CheckShelfPoolFileAndKey())
             UpdateCustomersToSpawn();
