@@ -2,8 +2,7 @@ using System.Numerics;
 
 namespace GizmoCorner.Engine.Animation;
 
-public readonly record struct PositionKey(float Time, Vector3 Value);
-public readonly record struct RotationKey(float Time, Quaternion Value);
+public readonly record struct Keyframe<T>(float Time, T Value);
 
 /// <summary>
 /// Keyframes of one node's local position and/or rotation. <see cref="Target"/> names a node below the
@@ -12,48 +11,34 @@ public readonly record struct RotationKey(float Time, Quaternion Value);
 public sealed class AnimationTrack
 {
     public readonly string Target;
-    public readonly List<PositionKey> Positions = new();
-    public readonly List<RotationKey> Rotations = new();
+    public readonly List<Keyframe<Vector3>> Positions = new();
+    public readonly List<Keyframe<Quaternion>> Rotations = new();
 
     public AnimationTrack(string target) => Target = target;
 
     /// <summary>Adds a local position key; keys must be added in time order.</summary>
     public AnimationTrack Position(float time, Vector3 localPosition)
     {
-        Positions.Add(new PositionKey(time, localPosition));
+        Positions.Add(new Keyframe<Vector3>(time, localPosition));
         return this;
     }
 
     /// <summary>Adds a local rotation key; keys must be added in time order.</summary>
     public AnimationTrack Rotation(float time, Quaternion localRotation)
     {
-        Rotations.Add(new RotationKey(time, Quaternion.Normalize(localRotation)));
+        Rotations.Add(new Keyframe<Quaternion>(time, Quaternion.Normalize(localRotation)));
         return this;
     }
 
-    internal bool SamplePosition(float t, out Vector3 value)
-    {
-        var keys = Positions;
-        value = default;
-        if (keys.Count == 0) return false;
-        if (t <= keys[0].Time) { value = keys[0].Value; return true; }
-        for (int i = 1; i < keys.Count; i++)
-        {
-            if (t > keys[i].Time) continue;
-            var a = keys[i - 1];
-            var b = keys[i];
-            float span = b.Time - a.Time;
-            value = span > 0 ? Vector3.Lerp(a.Value, b.Value, (t - a.Time) / span) : b.Value;
-            return true;
-        }
-        value = keys[^1].Value;
-        return true;
-    }
+    internal bool SamplePosition(float t, out Vector3 value) =>
+        Sample(Positions, t, Vector3.Lerp, Vector3.Zero, out value);
 
-    internal bool SampleRotation(float t, out Quaternion value)
+    internal bool SampleRotation(float t, out Quaternion value) =>
+        Sample(Rotations, t, Quaternion.Slerp, Quaternion.Identity, out value);
+
+    private static bool Sample<T>(List<Keyframe<T>> keys, float t, Func<T, T, float, T> blend, T none, out T value)
     {
-        var keys = Rotations;
-        value = Quaternion.Identity;
+        value = none;
         if (keys.Count == 0) return false;
         if (t <= keys[0].Time) { value = keys[0].Value; return true; }
         for (int i = 1; i < keys.Count; i++)
@@ -62,7 +47,7 @@ public sealed class AnimationTrack
             var a = keys[i - 1];
             var b = keys[i];
             float span = b.Time - a.Time;
-            value = span > 0 ? Quaternion.Slerp(a.Value, b.Value, (t - a.Time) / span) : b.Value;
+            value = span > 0 ? blend(a.Value, b.Value, (t - a.Time) / span) : b.Value;
             return true;
         }
         value = keys[^1].Value;
