@@ -86,12 +86,14 @@ public static class PauseMenuBuilder
         menu.controller = ctx.PlayerBody?.Object.GetComponent<FirstPersonController>();
         menu.mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>();
         menu.detector = ctx.Detector;
-        // The consent form lives with the services that came over from the loading screen.
+        // The consent form lives with the services that came over from the loading screen; they are there
+        // before the store is, so one look is enough.
         LocalConsentService? consent = null;
+        bool looked = false;
         menu.isPromptShown = () =>
         {
-            if (consent is not { IsAlive: true }) consent = SceneObject.FindFirst<LocalConsentService>();
-            return consent?.IsFormShown == true;
+            if (!looked) { consent = SceneObject.FindFirst<LocalConsentService>(); looked = true; }
+            return consent is { IsAlive: true, IsFormShown: true };
         };
         canvas.AddComponent(menu);
     }
