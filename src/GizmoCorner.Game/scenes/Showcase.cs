@@ -25,7 +25,13 @@ public static class Showcase
     public const string Store = "store";
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow };
+    /// <summary>The largest store a player can build: every section, every shelf full, a dozen customers about.</summary>
+    public const string LargestStore = "largest-store";
+    public static readonly string[] Stages = { Store, Counter, StoreWindow, LargestStore };
+
+    /// <summary>The largest store's shelves and customers (the benchmarks stage smaller ones too).</summary>
+    public static int LargestStoreShelves = StoreStaging.MaxShelves;
+    public static int LargestStoreCustomers = 12;
 
     private static string? _stage;
     private static bool _subscribed;
@@ -90,24 +96,22 @@ public static class Showcase
         {
             // Restored shelves and the navigation settle in the first half second.
             yield return MyHelper.GetWait(0.8f);
-            StockShelves();
+            if (stage == LargestStore)
+            {
+                // After the spawner has counted the saved shelves (a second in), so the cap below holds.
+                yield return MyHelper.GetWait(0.6f);
+                StoreStaging.BuyAllSections();
+                StoreStaging.PlaceShelves(LargestStoreShelves);
+            }
+            StoreStaging.StockShelves();
             switch (stage)
             {
+                case LargestStore: yield return ShowLargestStore(); break;
                 case Counter: yield return ServeAtCounter(); break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
                 default: yield return ShowStore(); break;
             }
             IsReady = true;
-        }
-
-        private static void StockShelves()
-        {
-            foreach (var shelf in SceneObject.FindAll<ShelfInteractable>())
-            {
-                int slots = shelf._stackPoints.Count;
-                shelf.SpawnShelfItems(slots);
-                shelf.stackPointCounter = shelf.totalItems = slots;
-            }
         }
 
         private IEnumerator ShowStore()
@@ -116,7 +120,22 @@ public static class Showcase
             StandAndLook(StoreStand, StoreLookAt);
             // Until a few customers are in and browsing.
             float until = Engine.Time.Clock.Time + StoreWaitSeconds;
-            while (Engine.Time.Clock.Time < until && CustomersInside() < StoreCustomersInView) yield return null;
+            while (Engine.Time.Clock.Time < until && StoreStaging.CustomersInside() < StoreCustomersInView) yield return null;
+            yield return MyHelper.GetWait(2f);
+        }
+
+        /// <summary>From inside the entrance, across the aisles to the far corner.</summary>
+        private static readonly Vector3 LargestStand = new(-2.6f, 0f, -5.4f);
+        private static readonly Vector3 LargestLookAt = new(7.0f, 0.7f, 4.5f);
+        private const float LargestWaitSeconds = 90f;
+
+        private IEnumerator ShowLargestStore()
+        {
+            StoreStaging.CapCustomers(LargestStoreCustomers);
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            StandAndLook(LargestStand, LargestLookAt);
+            float until = Engine.Time.Clock.Time + LargestWaitSeconds;
+            while (Engine.Time.Clock.Time < until && StoreStaging.CustomersInside() < LargestStoreCustomers) yield return null;
             yield return MyHelper.GetWait(2f);
         }
 
@@ -175,14 +194,6 @@ public static class Showcase
             if (look?.Body == null) return;
             look.Body.Position = stand;
             look.LookAt(lookAt);
-        }
-
-        private static int CustomersInside()
-        {
-            int n = 0;
-            foreach (var c in SceneObject.FindAll<Customer>())
-                if (c.Node.Position.Z > L.MinZ + 0.5f) n++;
-            return n;
         }
 
         private static Item? FirstItemOnDesk()
