@@ -10,6 +10,18 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        int day = Array.IndexOf(args, "--headless-day");
+        if (day >= 0)
+        {
+            if (day + 1 >= args.Length || !int.TryParse(args[day + 1], out int shelves) || shelves < 1)
+            {
+                Console.Error.WriteLine("--headless-day needs a number of shelves.");
+                return 2;
+            }
+            int rep = Array.IndexOf(args, "--repeat");
+            int repeats = rep >= 0 && rep + 1 < args.Length && int.TryParse(args[rep + 1], out int n) && n > 0 ? n : 3;
+            return HeadlessDayBench.Run(shelves, repeats);
+        }
         int at = Array.IndexOf(args, "--render-frames");
         if (at >= 0)
         {

@@ -32,6 +32,8 @@ public static class Showcase
     /// <summary>The largest store's shelves and customers (the benchmarks stage smaller ones too).</summary>
     public static int LargestStoreShelves = StoreStaging.MaxShelves;
     public static int LargestStoreCustomers = 12;
+    /// <summary>Zero: the largest store opens and is ready at once, its customers coming as the spawner sends them.</summary>
+    public const int NoCustomerCap = 0;
 
     private static string? _stage;
     private static bool _subscribed;
@@ -131,10 +133,11 @@ public static class Showcase
 
         private IEnumerator ShowLargestStore()
         {
-            StoreStaging.CapCustomers(LargestStoreCustomers);
+            if (LargestStoreCustomers != NoCustomerCap) StoreStaging.CapCustomers(LargestStoreCustomers);
             SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
             StandAndLook(LargestStand, LargestLookAt);
             float until = Engine.Time.Clock.Time + LargestWaitSeconds;
+            if (LargestStoreCustomers == NoCustomerCap) yield break;
             while (Engine.Time.Clock.Time < until && StoreStaging.CustomersInside() < LargestStoreCustomers) yield return null;
             yield return MyHelper.GetWait(2f);
         }
