@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using Light = GizmoCorner.Engine.Rendering.Light;
+using Color = Raylib_cs.Color;
 
 namespace GizmoCorner.Desktop.Rendering;
 
@@ -25,6 +26,10 @@ internal sealed unsafe class MeshPass : IDisposable
     private DepthItem[] _transparent = new DepthItem[64];
     private bool[] _visible = new bool[1024];
     private Frustum _frustum;
+    // What the shader and material hold now, for the frame record.
+    private float _emission;
+    private bool _unlit, _frontCulled;
+    private Color _color;
 
     private struct DepthItem : IComparable<DepthItem>
     {
@@ -33,6 +38,9 @@ internal sealed unsafe class MeshPass : IDisposable
         // Far first.
         public readonly int CompareTo(DepthItem other) => other.Distance.CompareTo(Distance);
     }
+
+    /// <summary>The shader the meshes are drawn with (the render benchmark's bare replay uses it too).</summary>
+    public LitShader Shader => _shader;
 
     public MeshPass()
     {
@@ -80,8 +88,8 @@ internal sealed unsafe class MeshPass : IDisposable
     private void DrawRenderer(MeshRenderer r)
     {
         var m = r.SharedMaterial;
-        _shader.SetSurface(m.Emission, m.Unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConv.ToRl(m.Color);
+        SetSurface(m.Emission, m.Unlit);
+        SetColor(ColorConv.ToRl(m.Color));
         DrawShape(r, Vector3.Zero);
     }
 
@@ -95,17 +103,32 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!any)
             {
                 any = true;
-                _shader.SetSurface(0f, unlit: true);
+                SetSurface(0f, unlit: true);
                 Rlgl.SetCullFace(0); // front faces away: only the grown shell's far side shows, around the edges
+                _frontCulled = true;
             }
             var r = meshes[i].Renderer;
             var scale = r.Node.LossyScale;
             float w = fx.OutlineWidth;
             var grow = new Vector3(w / Safe(scale.X), w / Safe(scale.Y), w / Safe(scale.Z));
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConv.ToRl(fx.OutlineColor);
+            SetColor(ColorConv.ToRl(fx.OutlineColor));
             DrawShape(r, grow);
         }
         if (any) Rlgl.SetCullFace(1);
+        _frontCulled = false;
+    }
+
+    private void SetSurface(float emission, bool unlit)
+    {
+        _shader.SetSurface(emission, unlit);
+        _emission = emission;
+        _unlit = unlit;
+    }
+
+    private void SetColor(Color c)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        _color = c;
     }
 
     private void DrawShape(MeshRenderer r, Vector3 grow)
@@ -113,7 +136,13 @@ internal sealed unsafe class MeshPass : IDisposable
         Span<MeshPiece> pieces = stackalloc MeshPiece[3];
         var world = r.Node.WorldMatrix;
         int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces);
-        for (int p = 0; p < n; p++) Raylib.DrawMesh(pieces[p].Mesh, _material, Matrix4x4.Transpose(pieces[p].Model));
+        for (int p = 0; p < n; p++)
+        {
+            var model = Matrix4x4.Transpose(pieces[p].Model);
+            Raylib.DrawMesh(pieces[p].Mesh, _material, model);
+            FrameStats.CountMesh(pieces[p].Mesh);
+            FrameStats.Recording?.Meshes.Add(new(pieces[p].Mesh, model, _color, _emission, _unlit, _frontCulled));
+        }
     }
 
     private static float Safe(float s) => MathF.Max(MathF.Abs(s), 1e-4f);
@@ -145,6 +174,16 @@ internal sealed unsafe class MeshPass : IDisposable
         _shader.SetSun(towardsSun, sunColor);
         _shader.SetAmbient(SkyAmbient, GroundAmbient);
         _shader.SetPointLights(_pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+        if (FrameStats.Recording is { } rec)
+        {
+            rec.TowardsSun = towardsSun;
+            rec.SunColor = sunColor;
+            rec.SkyAmbient = SkyAmbient;
+            rec.GroundAmbient = GroundAmbient;
+            rec.PointPositions = _pointPositions[..points];
+            rec.PointColors = _pointColors[..points];
+            rec.PointRanges = _pointRanges[..points];
+        }
     }
 
     public void Dispose()

@@ -37,15 +37,35 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Wall time of the last <see cref="Render"/>, buffer swap included (the render benchmark reads it).</summary>
     public double LastRenderMilliseconds { get; private set; }
 
+    /// <summary>Draws, vertices, triangles and glyphs sent in the last frame.</summary>
+    public FrameCounts LastFrameCounts { get; private set; }
+
+    private FrameRecord? _recordNext;
+
+    /// <summary>The next frame's draw calls are also written into <paramref name="record"/> (the render benchmark).</summary>
+    internal void RecordNextFrame(FrameRecord record) => _recordNext = record;
+
+    internal LitShader MeshShader => _meshPass.Shader;
+
+    /// <summary>How the 3D view is drawn, for the log and the benchmark.</summary>
+    public string Describe() => "full lighting, 3D at full resolution";
+    internal UiFont RegularFont => _regular;
+    internal UiFont BoldFont => _bold;
+
     public void Render()
     {
         if (_disposed) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        FrameStats.Reset();
+        var record = FrameStats.Recording = _recordNext;
+        _recordNext = null;
         _scene.Collect();
         var camera = Camera.Main;
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(camera != null ? ColorConv.ToRl(camera.Background) : NoCameraBackground);
+        var background = camera != null ? ColorConv.ToRl(camera.Background) : NoCameraBackground;
+        Raylib.ClearBackground(background);
+        if (record != null) record.Background = background;
         if (camera != null)
         {
             var pose = camera.Node;
@@ -58,6 +78,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 Projection = CameraProjection.Perspective,
             };
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            if (record != null)
+            {
+                record.Has3D = true;
+                record.Camera = cam3D;
+                record.NearClip = camera.NearClip;
+                record.FarClip = camera.FarClip;
+            }
             Raylib.BeginMode3D(cam3D);
             _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * camera.ProjectionMatrix);
             _worldText.Draw(_scene.Labels, camera, _regular);
@@ -72,6 +99,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             WroteCapture = true;
         }
         Raylib.EndDrawing();
+        FrameStats.Recording = null;
+        LastFrameCounts = FrameStats.Counts;
         FramesDrawn++;
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }

@@ -14,6 +14,7 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
 
     public readonly Font Font;
     public readonly bool IsBuiltIn;
+    public bool IsBold { get; private init; }
     private readonly Dictionary<int, int> _glyphOf = new();
     private readonly float[] _advance;
     private readonly int _fallbackGlyph;
@@ -44,12 +45,12 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new UiFont(font, builtIn: false);
+                return new UiFont(font, builtIn: false) { IsBold = bold };
             }
             Log.Warning($"Could not load the font '{path}'; using the built-in one.");
         }
         else Log.Warning("No TrueType font found (DejaVu, Liberation or Noto); using the built-in one.");
-        return new UiFont(Raylib.GetFontDefault(), builtIn: true);
+        return new UiFont(Raylib.GetFontDefault(), builtIn: true) { IsBold = bold };
     }
 
     /// <summary>Space added between glyphs: the built-in bitmap font needs it, TrueType advances include it.</summary>
