@@ -68,7 +68,11 @@ internal sealed unsafe class BareReplay : IDisposable
             {
                 Raylib.EndTextureMode();
                 var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
             }
         }
         var glyphs = r.ScreenGlyphs;

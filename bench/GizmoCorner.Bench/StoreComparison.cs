@@ -75,6 +75,9 @@ internal static class StoreComparison
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
                               $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}%");
+            var byMesh = record.Meshes.GroupBy(m => (m.Mesh.VaoId, m.Mesh.VertexCount))
+                .Select(g => $"{g.Count()} x {g.Key.VertexCount}").OrderByDescending(t => t);
+            Console.WriteLine($"render {w}x{h}: draws by mesh (count x vertices): {string.Join(", ", byMesh)}");
         }
         return 0;
     }

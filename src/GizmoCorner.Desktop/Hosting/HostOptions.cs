@@ -1,4 +1,5 @@
 using System.Globalization;
+using GizmoCorner.Engine.Rendering;
 
 namespace GizmoCorner.Desktop.Hosting;
 
@@ -23,6 +24,8 @@ public sealed class HostOptions
     public bool ShowHelp;
     /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
     public bool Uncapped;
+    /// <summary>How large the 3D view is drawn before it is scaled up to the window.</summary>
+    public RenderScale RenderScale = RenderScale.Auto;
 
     public const string Usage =
         "Usage: GizmoCorner.Desktop [options]\n" +
@@ -36,6 +39,7 @@ public sealed class HostOptions
         "                      largest-store (every section, 30 full shelves, 12 customers);\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
+        "  --render-scale S    3D view size: auto (default: full size while it keeps 60 fps), 50, 75 or 100 (%)\n" +
         "  --help              show this text";
 
     /// <summary>Parses <c>--name value</c> and <c>--name=value</c>; throws <see cref="HostOptionsException"/> on anything it cannot use.</summary>
@@ -65,6 +69,7 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
                 case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
                 case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
+                case "--render-scale": o.RenderScale = Scale(name, Value()); break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 
@@ -91,6 +96,15 @@ public sealed class HostOptions
             throw new HostOptionsException($"Option '{name}' needs a path ending in .png, not '{value}'.");
         return Path.GetFullPath(path);
     }
+
+    private static RenderScale Scale(string name, string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => RenderScale.Auto,
+        "50" => RenderScale.Half,
+        "75" => RenderScale.ThreeQuarters,
+        "100" => RenderScale.Full,
+        _ => throw new HostOptionsException($"Option '{name}' needs auto, 50, 75 or 100, not '{value}'."),
+    };
 
     private static int Whole(string name, string value, int min, int max)
     {

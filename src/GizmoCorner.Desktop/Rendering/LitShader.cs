@@ -5,11 +5,18 @@ namespace GizmoCorner.Desktop.Rendering;
 
 /// <summary>
 /// Our diffuse shading: one directional sun, a sky/ground ambient, up to four point lights, emission and unlit.
-/// Raylib's DrawMesh fills mvp, matModel, matNormal and colDiffuse itself.
+/// Raylib's DrawMesh fills mvp, matModel, matNormal and colDiffuse itself. On a graphics card the light is
+/// worked out for every pixel; a software renderer spends most of its frame there, so it works the same light
+/// out at the vertices and blends it across the triangle (the lamps are broad and soft, and large surfaces
+/// come finely divided, so the difference hardly shows). Both read the same uniforms.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
+
+    public enum Lighting { PerPixel, PerVertex }
+
+    public readonly Lighting Mode;
 
     private const string VertexSource = """
         #version 330
@@ -68,9 +75,61 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _sunDirection, _sunColor, _skyAmbient, _groundAmbient, _emission, _unlit;
     private readonly int _pointCount, _pointPosition, _pointColor, _pointRange;
 
-    public LitShader()
+    private const string VertexLitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec3 fragLight;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, sunDirection), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - position;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+            }
+            fragLight = light;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec3 fragLight;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = colDiffuse.rgb;
+            vec3 lit = unlit > 0.5 ? base : mix(base * fragLight, base, clamp(emission, 0.0, 1.0));
+            finalColor = vec4(lit, colDiffuse.a);
+        }
+        """;
+
+    public LitShader(Lighting mode = Lighting.PerPixel)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Mode = mode;
+        Shader = mode == Lighting.PerVertex
+            ? Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource)
+            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lighting shader did not compile.");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");

@@ -17,7 +17,8 @@ internal sealed unsafe class MeshPass : IDisposable
     private static readonly Vector3 SkyAmbient = new(0.46f, 0.48f, 0.53f);
     private static readonly Vector3 GroundAmbient = new(0.30f, 0.28f, 0.26f);
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
+    private readonly bool _perVertex;
     private readonly PrimitiveMeshes _meshes = new();
     private RlMaterial _material;
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
@@ -25,6 +26,8 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private DepthItem[] _transparent = new DepthItem[64];
     private bool[] _visible = new bool[1024];
+    private byte[] _detail = new byte[1024];
+    private sbyte[] _division = new sbyte[1024];
     private Frustum _frustum;
     // What the shader and material hold now, for the frame record.
     private float _emission;
@@ -42,8 +45,10 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>The shader the meshes are drawn with (the render benchmark's bare replay uses it too).</summary>
     public LitShader Shader => _shader;
 
-    public MeshPass()
+    public MeshPass(LitShader.Lighting lighting = LitShader.Lighting.PerPixel)
     {
+        _shader = new LitShader(lighting);
+        _perVertex = lighting == LitShader.Lighting.PerVertex;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -51,12 +56,18 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Meshes drawn in the last frame (the rest were outside the view).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection)
+    /// <param name="pixelsPerUnit">On-screen pixels of one world unit at one unit from the eye (picks the level of detail).</param>
+    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
         SetLights(scene.Lights);
         _frustum.Set(viewProjection);
         var meshes = scene.Meshes;
-        if (_visible.Length < meshes.Count) Array.Resize(ref _visible, Math.Max(meshes.Count, _visible.Length * 2));
+        if (_visible.Length < meshes.Count)
+        {
+            Array.Resize(ref _visible, Math.Max(meshes.Count, _visible.Length * 2));
+            Array.Resize(ref _detail, _visible.Length);
+            Array.Resize(ref _division, _visible.Length);
+        }
         int transparent = 0, drawn = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -66,31 +77,35 @@ internal sealed unsafe class MeshPass : IDisposable
             _visible[i] = _frustum.Sees(centre, radius + (meshes[i].Outline?.OutlineWidth ?? 0f));
             if (!_visible[i]) continue;
             drawn++;
+            float distance = MathF.Max(0.05f, Vector3.Distance(cameraPosition, centre) - radius);
+            _detail[i] = (byte)PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / distance);
+            // Light worked out at the vertices needs vertices across a wall or a floor for the lamps to show on it.
+            _division[i] = (sbyte)(_perVertex && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1);
             if (r.SharedMaterial.Color.A < 0.999f)
             {
                 if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
                 _transparent[transparent++] = new DepthItem { Index = i, Distance = Vector3.DistanceSquared(cameraPosition, r.Node.Position) };
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(r, i);
         }
 
         if (transparent > 0)
         {
             Array.Sort(_transparent, 0, transparent);
-            for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer);
+            for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
         }
 
         DrawOutlines(meshes);
         DrawnLastFrame = drawn;
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, int index)
     {
         var m = r.SharedMaterial;
         SetSurface(m.Emission, m.Unlit);
         SetColor(ColorConv.ToRl(m.Color));
-        DrawShape(r, Vector3.Zero);
+        DrawShape(r, Vector3.Zero, _detail[index], _division[index]);
     }
 
     private void DrawOutlines(List<MeshEntry> meshes)
@@ -112,7 +127,7 @@ internal sealed unsafe class MeshPass : IDisposable
             float w = fx.OutlineWidth;
             var grow = new Vector3(w / Safe(scale.X), w / Safe(scale.Y), w / Safe(scale.Z));
             SetColor(ColorConv.ToRl(fx.OutlineColor));
-            DrawShape(r, grow);
+            DrawShape(r, grow, _detail[i], -1);
         }
         if (any) Rlgl.SetCullFace(1);
         _frontCulled = false;
@@ -131,11 +146,11 @@ internal sealed unsafe class MeshPass : IDisposable
         _color = c;
     }
 
-    private void DrawShape(MeshRenderer r, Vector3 grow)
+    private void DrawShape(MeshRenderer r, Vector3 grow, int detail, int division)
     {
         Span<MeshPiece> pieces = stackalloc MeshPiece[3];
         var world = r.Node.WorldMatrix;
-        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces);
+        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces, detail, division);
         for (int p = 0; p < n; p++)
         {
             var model = Matrix4x4.Transpose(pieces[p].Model);
