@@ -74,7 +74,7 @@ internal static class StoreComparison
             Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms); " +
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
-                              $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}%");
+                              $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}%; {host.Renderer.MergedGroupsLastFrame} shelves merged");
             var byMesh = record.Meshes.GroupBy(m => (m.Mesh.VaoId, m.Mesh.VertexCount))
                 .Select(g => $"{g.Count()} x {g.Key.VertexCount}").OrderByDescending(t => t);
             Console.WriteLine($"render {w}x{h}: draws by mesh (count x vertices): {string.Join(", ", byMesh)}");

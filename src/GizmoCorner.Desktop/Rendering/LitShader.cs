@@ -8,7 +8,8 @@ namespace GizmoCorner.Desktop.Rendering;
 /// Raylib's DrawMesh fills mvp, matModel, matNormal and colDiffuse itself. On a graphics card the light is
 /// worked out for every pixel; a software renderer spends most of its frame there, so it works the same light
 /// out at the vertices and blends it across the triangle (the lamps are broad and soft, and large surfaces
-/// come finely divided, so the difference hardly shows). Both read the same uniforms.
+/// come finely divided, so the difference hardly shows). Both read the same uniforms, and multiply in the
+/// vertex colour (white where a mesh has none; the merged static meshes carry their surfaces' colours in it).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -22,13 +23,16 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -39,6 +43,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -53,8 +58,9 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 base = colDiffuse.rgb;
-            if (unlit > 0.5) { finalColor = colDiffuse; return; }
+            vec4 surface = colDiffuse * fragColor;
+            vec3 base = surface.rgb;
+            if (unlit > 0.5) { finalColor = surface; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
@@ -67,7 +73,7 @@ internal sealed unsafe class LitShader : IDisposable
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
             }
             vec3 lit = base * light;
-            finalColor = vec4(mix(lit, base, clamp(emission, 0.0, 1.0)), colDiffuse.a);
+            finalColor = vec4(mix(lit, base, clamp(emission, 0.0, 1.0)), surface.a);
         }
         """;
 
@@ -79,6 +85,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -91,8 +98,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
         out vec3 fragLight;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
@@ -112,15 +121,17 @@ internal sealed unsafe class LitShader : IDisposable
     private const string VertexLitFragmentSource = """
         #version 330
         in vec3 fragLight;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform float emission;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec3 base = colDiffuse.rgb;
+            vec4 surface = colDiffuse * fragColor;
+            vec3 base = surface.rgb;
             vec3 lit = unlit > 0.5 ? base : mix(base * fragLight, base, clamp(emission, 0.0, 1.0));
-            finalColor = vec4(lit, colDiffuse.a);
+            finalColor = vec4(lit, surface.a);
         }
         """;
 

@@ -42,6 +42,12 @@ internal sealed unsafe class MeshPass : IDisposable
         public readonly int CompareTo(DepthItem other) => other.Distance.CompareTo(Distance);
     }
 
+    /// <summary>The unit meshes (the static batches merge copies of them).</summary>
+    public PrimitiveMeshes Meshes => _meshes;
+
+    /// <summary>Light per vertex: large boxes are drawn divided.</summary>
+    public bool PerVertex => _perVertex;
+
     /// <summary>The shader the meshes are drawn with (the render benchmark's bare replay uses it too).</summary>
     public LitShader Shader => _shader;
 
@@ -96,8 +102,28 @@ internal sealed unsafe class MeshPass : IDisposable
             for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
         }
 
+        drawn += DrawBatches(scene.Batches);
         DrawOutlines(meshes);
         DrawnLastFrame = drawn;
+    }
+
+    /// <summary>The merged static meshes: already in world space, coloured per vertex.</summary>
+    private int DrawBatches(List<BatchEntry> batches)
+    {
+        if (batches.Count == 0) return 0;
+        SetSurface(0f, unlit: false);
+        SetColor(Color.White);
+        int drawn = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!_frustum.Sees(b.Centre, b.Radius)) continue;
+            drawn++;
+            Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+            FrameStats.CountMesh(b.Mesh);
+            FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false));
+        }
+        return drawn;
     }
 
     private void DrawRenderer(MeshRenderer r, int index)

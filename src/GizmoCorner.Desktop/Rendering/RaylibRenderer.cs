@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly SceneCollector _scene = new();
     private readonly MeshPass _meshPass;
     private readonly AutoRenderScale _auto = new();
+    private readonly StaticBatches _batches;
     private RenderTexture2D _target;
     private long _lastFrameStart;
     private readonly WorldTextPass _worldText = new();
@@ -34,6 +35,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Software = software;
         _meshPass = new MeshPass(software ? LitShader.Lighting.PerVertex : LitShader.Lighting.PerPixel);
+        _batches = new StaticBatches(_meshPass.Meshes, _meshPass.PerVertex);
+        _scene.Batcher = _batches;
     }
 
     /// <summary>Drawing for a software renderer (light per vertex).</summary>
@@ -70,6 +73,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     internal LitShader MeshShader => _meshPass.Shader;
 
+    /// <summary>Static groups (shelves with their stock) drawn merged in the last frame.</summary>
+    public int MergedGroupsLastFrame => _batches.MergedLastFrame;
+
     /// <summary>How the 3D view is drawn, for the log and the benchmark.</summary>
     public string Describe() =>
         $"{(Software ? "light per vertex" : "light per pixel")}, render scale {RenderScale} (3D at {CurrentRenderFactor * 100:0}%)";
@@ -89,8 +95,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         FrameStats.Reset();
         var record = FrameStats.Recording = _recordNext;
         _recordNext = null;
-        _scene.Collect();
         var camera = Camera.Main;
+        if (camera != null)
+        {
+            int viewHeight = factor < 0.999f ? Math.Max(1, (int)MathF.Round(height * factor)) : height;
+            _scene.Collect(camera.Node.Position, camera.ProjectionMatrix.M22 * viewHeight * 0.5f);
+        }
+        else _scene.Collect();
 
         Raylib.BeginDrawing();
         var background = camera != null ? ColorConv.ToRl(camera.Background) : NoCameraBackground;
@@ -188,6 +199,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _batches.Dispose();
         _meshPass.Dispose();
         _regular.Dispose();
         _bold.Dispose();

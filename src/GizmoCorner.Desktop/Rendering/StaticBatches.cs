@@ -1,0 +1,248 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace GizmoCorner.Desktop.Rendering;
+
+/// <summary>A merged mesh to draw this frame, in world space, with its bounding sphere.</summary>
+internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius);
+
+/// <summary>
+/// The merged meshes of the <see cref="StaticMeshGroup"/>s: each frame a group's subtree is walked for a
+/// fingerprint (what is active, where each node stands, each mesh's shape and surface); once it has held for a
+/// few frames, the group's plain opaque meshes are merged into one world-space mesh with vertex colours and
+/// drawn in one call. While anything in it moves (an item hopping off a shelf), or while an outline covers it,
+/// the group is drawn piece by piece as usual. A merged mesh is made again when the eye comes much nearer or
+/// goes much farther, so its round parts keep their level of detail.
+/// </summary>
+internal sealed unsafe class StaticBatches : IDisposable
+{
+    /// <summary>Frames a fingerprint must hold before the group is merged.</summary>
+    public const int StableFrames = 3;
+    private const int MaxVertices = 65000;
+    /// <summary>Distance bands of the eye (each this factor farther); a new band makes the mesh again.</summary>
+    private const float BandFactor = 1.5f;
+
+    private sealed class Group
+    {
+        public long Fingerprint;
+        public int Stable;
+        public int Band = int.MinValue;
+        public long SeenFrame;
+        public bool TooLarge;
+        public Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    private readonly Dictionary<StaticMeshGroup, Group> _groups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticMeshGroup> _gone = new();
+    private readonly List<MeshRenderer> _plain = new();
+    private readonly List<MeshEntry> _other = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Label3D> _labels = new();
+    private readonly PrimitiveMeshes _meshes;
+    private readonly bool _divideBoxes;
+    private long _frame;
+
+    // Scratch for building a mesh.
+    private readonly List<Vector3> _pos = new(), _nrm = new();
+    private readonly List<Color> _col = new();
+    private readonly List<ushort> _idx = new();
+
+    public StaticBatches(PrimitiveMeshes meshes, bool divideBoxes)
+    {
+        _meshes = meshes;
+        _divideBoxes = divideBoxes;
+    }
+
+    public int MergedLastFrame { get; private set; }
+    private int _merged;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _merged = 0;
+    }
+
+    /// <summary>Frees the meshes of groups not seen this frame (destroyed, or switched off).</summary>
+    public void EndFrame()
+    {
+        MergedLastFrame = _merged;
+        foreach (var (key, g) in _groups)
+            if (g.SeenFrame != _frame) _gone.Add(key);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            Free(_groups[_gone[i]]);
+            _groups.Remove(_gone[i]);
+        }
+        _gone.Clear();
+    }
+
+    /// <summary>
+    /// Collects a group's subtree: true when it was taken care of (merged, or walked and listed piece by piece
+    /// into <paramref name="scene"/>); false when the caller should walk it itself (an outline covers part of it).
+    /// </summary>
+    public bool Collect(StaticMeshGroup marker, SceneCollector scene, Vector3 eye, float pixelsPerUnit)
+    {
+        _plain.Clear();
+        _other.Clear();
+        _lights.Clear();
+        _labels.Clear();
+        long print = 17;
+        if (!Walk(marker.Object, ref print)) return false;
+
+        if (!_groups.TryGetValue(marker, out var g)) _groups[marker] = g = new Group();
+        g.SeenFrame = _frame;
+        if (print != g.Fingerprint)
+        {
+            g.Fingerprint = print;
+            g.Stable = 0;
+            g.TooLarge = false;
+            Free(g);
+        }
+        else if (g.Stable < StableFrames) g.Stable++;
+
+        scene.Lights.AddRange(_lights);
+        scene.Labels.AddRange(_labels);
+        scene.Meshes.AddRange(_other);
+        bool merge = g.Stable >= StableFrames && !g.TooLarge && _plain.Count > 1;
+        if (merge)
+        {
+            int band = Band(g.Mesh.VertexCount > 0 ? g.Centre : marker.Node.Position, eye);
+            if (g.Mesh.VertexCount == 0 || band != g.Band)
+            {
+                Free(g);
+                g.Band = band;
+                if (!Build(g, pixelsPerUnit, MathF.Pow(BandFactor, band))) g.TooLarge = true;
+            }
+        }
+        if (merge && g.Mesh.VertexCount > 0)
+        {
+            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius));
+            _merged++;
+        }
+        else
+        {
+            for (int i = 0; i < _plain.Count; i++) scene.Meshes.Add(new MeshEntry(_plain[i], null));
+        }
+        return true;
+    }
+
+    private static int Band(Vector3 at, Vector3 eye) =>
+        (int)MathF.Floor(MathF.Log(MathF.Max(0.5f, Vector3.Distance(at, eye))) / MathF.Log(BandFactor));
+
+    private bool Walk(SceneObject o, ref long print)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return true;
+        var comps = o.Components;
+        print = Mix(print, o.Node.Version);
+        print = Mix(print, RuntimeHelpers.GetHashCode(o));
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || !c.IsAlive) continue;
+            switch (c)
+            {
+                case OutlineEffect: return false;
+                case MeshRenderer mr:
+                {
+                    var m = mr.SharedMaterial;
+                    print = Mix(print, (int)mr.Shape);
+                    print = Mix(print, mr.Size.GetHashCode());
+                    print = Mix(print, mr.Offset.GetHashCode());
+                    print = Mix(print, RuntimeHelpers.GetHashCode(m));
+                    print = Mix(print, m.Color.GetHashCode());
+                    print = Mix(print, HashCode.Combine(m.Emission, m.Unlit));
+                    if (m.Color.A >= 0.999f && !m.Unlit && m.Emission <= 0f && mr.Shape != Primitive.Plane) _plain.Add(mr);
+                    else _other.Add(new MeshEntry(mr, null));
+                    break;
+                }
+                case Light l: _lights.Add(l); break;
+                case Label3D t: _labels.Add(t); break;
+            }
+        }
+        var children = o.Node.Children;
+        print = Mix(print, children.Count);
+        for (int i = 0; i < children.Count; i++)
+            if (!Walk(children[i].Object, ref print)) return false;
+        return true;
+    }
+
+    private static long Mix(long h, long v) => unchecked((h ^ v) * 1099511628211L + 0x1E3779B97F4A7C15L);
+
+    private bool Build(Group g, float pixelsPerUnit, float distance)
+    {
+        _pos.Clear(); _nrm.Clear(); _col.Clear(); _idx.Clear();
+        Span<MeshPiece> pieces = stackalloc MeshPiece[3];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _plain.Count; i++)
+        {
+            var r = _plain[i];
+            var world = r.Node.WorldMatrix;
+            Frustum.Bounds(r, world, out _, out float radius);
+            int detail = PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / MathF.Max(0.05f, distance));
+            int division = _divideBoxes && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1;
+            int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, Vector3.Zero, world, pieces, detail, division);
+            var color = ColorConv.ToRl(r.SharedMaterial.Color);
+            for (int p = 0; p < n; p++)
+            {
+                var mesh = pieces[p].Mesh;
+                if (_pos.Count + mesh.VertexCount > MaxVertices || mesh.Indices == null) return false;
+                var model = pieces[p].Model;
+                Matrix4x4.Invert(model, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                int first = _pos.Count;
+                for (int v = 0; v < mesh.VertexCount; v++)
+                {
+                    var local = new Vector3(mesh.Vertices[3 * v], mesh.Vertices[3 * v + 1], mesh.Vertices[3 * v + 2]);
+                    var normal = new Vector3(mesh.Normals[3 * v], mesh.Normals[3 * v + 1], mesh.Normals[3 * v + 2]);
+                    var at = Vector3.Transform(local, model);
+                    _pos.Add(at);
+                    _nrm.Add(Vector3.Normalize(Vector3.TransformNormal(normal, normalMatrix)));
+                    _col.Add(color);
+                    min = Vector3.Min(min, at);
+                    max = Vector3.Max(max, at);
+                }
+                for (int k = 0; k < mesh.TriangleCount * 3; k++) _idx.Add((ushort)(first + mesh.Indices[k]));
+            }
+        }
+        if (_pos.Count == 0) return false;
+
+        var merged = new Mesh { VertexCount = _pos.Count, TriangleCount = _idx.Count / 3 };
+        merged.Vertices = (float*)Raylib.MemAlloc((uint)(_pos.Count * 3 * sizeof(float)));
+        merged.Normals = (float*)Raylib.MemAlloc((uint)(_pos.Count * 3 * sizeof(float)));
+        merged.Colors = (byte*)Raylib.MemAlloc((uint)(_pos.Count * 4));
+        merged.Indices = (ushort*)Raylib.MemAlloc((uint)(_idx.Count * sizeof(ushort)));
+        for (int v = 0; v < _pos.Count; v++)
+        {
+            merged.Vertices[3 * v] = _pos[v].X; merged.Vertices[3 * v + 1] = _pos[v].Y; merged.Vertices[3 * v + 2] = _pos[v].Z;
+            merged.Normals[3 * v] = _nrm[v].X; merged.Normals[3 * v + 1] = _nrm[v].Y; merged.Normals[3 * v + 2] = _nrm[v].Z;
+            merged.Colors[4 * v] = _col[v].R; merged.Colors[4 * v + 1] = _col[v].G; merged.Colors[4 * v + 2] = _col[v].B; merged.Colors[4 * v + 3] = _col[v].A;
+        }
+        for (int k = 0; k < _idx.Count; k++) merged.Indices[k] = _idx[k];
+        Raylib.UploadMesh(ref merged, false);
+        g.Mesh = merged;
+        g.Centre = (min + max) * 0.5f;
+        g.Radius = Vector3.Distance(min, max) * 0.5f + 0.01f;
+        return true;
+    }
+
+    private static void Free(Group g)
+    {
+        if (g.Mesh.VertexCount == 0) return;
+        Raylib.UnloadMesh(g.Mesh);
+        g.Mesh = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _groups.Values) Free(g);
+        _groups.Clear();
+    }
+}
