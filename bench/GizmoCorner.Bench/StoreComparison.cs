@@ -8,7 +8,7 @@ namespace GizmoCorner.Bench;
 
 /// <summary>
 /// A staged store (<c>--stage largest-store</c>) timed at 1280×720 and at 1920×1080 in one window: the game's
-/// whole frames first (input, tick, drawing, swap), then the bare program drawing a frame of the game recorded
+/// whole frames (input, tick, drawing, swap) in turns with the bare program drawing a frame of the game recorded
 /// at that size, so game ÷ bare is measured in the same conditions. Prints median and p95 of each, the ratio,
 /// and the draws, vertices and glyphs of the frame.
 /// </summary>
@@ -17,6 +17,7 @@ internal static class StoreComparison
     private static readonly (int W, int H)[] Sizes = { (1280, 720), (1920, 1080) };
     private const int WarmupFrames = 60;
     private const int MaxStageFrames = 20000;
+    private const int Block = 50;
 
     public static int Run(int frames, HostOptions options, string dataDir)
     {
@@ -36,48 +37,62 @@ internal static class StoreComparison
         if (!Showcase.IsReady) Console.Error.WriteLine($"render: the stage was not ready after {MaxStageFrames} frames; measuring anyway");
         Console.WriteLine($"render: stage {options.Stage} ready after {staged} frames; {DesktopWindow.Renderer}; {host.Renderer.Describe()}");
 
-        var records = new List<(int W, int H, FrameRecord Record, FrameCounts Counts, double[] Game, double[] Draw)>();
         foreach (var (w, h) in Sizes)
         {
             Resize(w, h, () => host.StepFrame());
             for (int i = 0; i < WarmupFrames; i++) host.StepFrame();
-            var game = new double[frames];
-            var draw = new double[frames];
-            for (int i = 0; i < frames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                host.StepFrame();
-                game[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                draw[i] = host.Renderer.LastRenderMilliseconds;
-            }
             var record = new FrameRecord();
             host.Renderer.RecordNextFrame(record);
             host.StepFrame();
-            records.Add((w, h, record, host.Renderer.LastFrameCounts, game, draw));
-        }
-
-        foreach (var (w, h, record, counts, game, draw) in records)
-        {
+            var counts = host.Renderer.LastFrameCounts;
+            int merged = host.Renderer.MergedGroupsLastFrame;
             using var bare = new BareReplay(record, host.Renderer.MeshShader.Shader, host.Renderer.RegularFont.Font, host.Renderer.BoldFont.Font);
-            Resize(w, h, bare.DrawFrame);
             for (int i = 0; i < WarmupFrames; i++) bare.DrawFrame();
-            var times = new double[frames];
-            for (int i = 0; i < frames; i++)
+
+            // Game and bare take turns in blocks, so a burst of load on the machine falls on both alike.
+            var game = new List<double>();
+            var draw = new List<double>();
+            var bareTimes = new List<double>();
+            int blocks = Math.Max(1, frames / Block);
+            for (int b = 0; b < blocks; b++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                bare.DrawFrame();
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.StepFrame();
+                    game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    draw.Add(host.Renderer.LastRenderMilliseconds);
+                }
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    bare.DrawFrame();
+                    bareTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
             }
+            Console.WriteLine($"scene changes {GizmoCorner.Engine.Scenes.SceneChanges.Version}");
+            Console.WriteLine("phases per frame: " + string.Join(", ", RaylibRenderer.PhaseMs.Select(x => (x / (blocks * Block + 1)).ToString("0.00"))));
+            Array.Clear(RaylibRenderer.PhaseMs);
             var (gm, gp) = Stats(game);
             var (dm, _) = Stats(draw);
-            var (bm, bp) = Stats(times);
+            var (bm, bp) = Stats(bareTimes);
             Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms); " +
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
+            if (Environment.GetEnvironmentVariable("BARE_PARTS") == "1")
+                foreach (var skip in new[] { "", "screen", "world", "meshes", "3d", "3d screen" })
+                {
+                    bare.Skip = skip;
+                    var t = new List<double>();
+                    for (int i = 0; i < 150; i++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        bare.DrawFrame();
+                        t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    }
+                    Console.WriteLine($"render {w}x{h}: bare without '{skip}': median {Stats(t).Median:0.00} ms");
+                }
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
-                              $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}%; {host.Renderer.MergedGroupsLastFrame} shelves merged");
-            var byMesh = record.Meshes.GroupBy(m => (m.Mesh.VaoId, m.Mesh.VertexCount))
-                .Select(g => $"{g.Count()} x {g.Key.VertexCount}").OrderByDescending(t => t);
-            Console.WriteLine($"render {w}x{h}: draws by mesh (count x vertices): {string.Join(", ", byMesh)}");
+                              $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}); {merged} static groups merged");
         }
         return 0;
     }
@@ -91,9 +106,9 @@ internal static class StoreComparison
             Console.Error.WriteLine($"render: the window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, not {w}x{h}");
     }
 
-    private static (double Median, double P95) Stats(double[] ms)
+    private static (double Median, double P95) Stats(List<double> ms)
     {
-        var sorted = (double[])ms.Clone();
+        var sorted = ms.ToArray();
         Array.Sort(sorted);
         return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.95) - 1)]);
     }

@@ -23,7 +23,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>Boxes with each face divided into a grid, for light worked out at the vertices on large surfaces.</summary>
     public readonly Mesh[] DividedBoxes;
     /// <summary>Grid cells per face edge of <see cref="DividedBoxes"/>, and the world size (longest side, metres) from which each is used.</summary>
-    private static readonly (int Cells, float FromSize)[] BoxDivisions = { (12, 8f), (6, 3f), (3, 1.2f) };
+    private static readonly (int Cells, float FromSize)[] BoxDivisions = { (8, 8f), (4, 3f), (2, 1.2f) };
     public readonly Mesh Plane;
     public readonly Mesh[] Spheres;
     public readonly Mesh[] Cylinders;

@@ -86,6 +86,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (_disposed) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long phaseT = start;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_lastFrameStart != 0)
             _auto.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds, width, height);
@@ -99,7 +100,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (camera != null)
         {
             int viewHeight = factor < 0.999f ? Math.Max(1, (int)MathF.Round(height * factor)) : height;
-            _scene.Collect(camera.Node.Position, camera.ProjectionMatrix.M22 * viewHeight * 0.5f);
+            var projection = camera.ProjectionMatrix;
+            _scene.Collect(camera.Node.Position, projection.M22 * viewHeight * 0.5f, camera.ViewMatrix * projection);
+            Phase(0, ref phaseT);
         }
         else _scene.Collect();
 
@@ -140,7 +143,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var projection = camera.ProjectionMatrix;
             float pixelsPerUnit = projection.M22 * (scaled ? _target.Texture.Height : height) * 0.5f;
             _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * projection, pixelsPerUnit);
+            Phase(1, ref phaseT);
             _worldText.Draw(_scene.Labels, camera, _regular);
+            Phase(2, ref phaseT);
             Raylib.EndMode3D();
             if (scaled)
             {
@@ -148,7 +153,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 Upscale(_target, width, height);
             }
         }
+        Phase(3, ref phaseT);
         _canvas.Draw(_regular, _bold, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Phase(4, ref phaseT);
 
         if (_capturePath != null)
         {
@@ -157,10 +164,19 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             WroteCapture = true;
         }
         Raylib.EndDrawing();
+        Phase(5, ref phaseT);
         FrameStats.Recording = null;
         LastFrameCounts = FrameStats.Counts;
         FramesDrawn++;
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public static readonly double[] PhaseMs = new double[6];
+    private static void Phase(int i, ref long t)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseMs[i] += System.Diagnostics.Stopwatch.GetElapsedTime(t, now).TotalMilliseconds;
+        t = now;
     }
 
     /// <summary>

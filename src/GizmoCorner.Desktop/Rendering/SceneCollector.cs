@@ -23,10 +23,13 @@ internal sealed class SceneCollector
     public StaticBatches? Batcher;
     private Vector3 _eye;
     private float _pixelsPerUnit;
+    private Frustum _view;
 
     /// <param name="eye">Where the camera stands, and <paramref name="pixelsPerUnit"/> its pixels per unit at one unit: the merged meshes' level of detail.</param>
-    public void Collect(Vector3 eye = default, float pixelsPerUnit = 1000f)
+    public void Collect(Vector3 eye = default, float pixelsPerUnit = 1000f, Matrix4x4? viewProjection = null)
     {
+        if (viewProjection is { } vp) _view.Set(vp);
+        else _view = default; // no planes: sees everything
         Meshes.Clear();
         Batches.Clear();
         Lights.Clear();
@@ -53,7 +56,7 @@ internal sealed class SceneCollector
             if (comps[i] is OutlineEffect fx && fx.Enabled && fx.IsAlive) outline = fx;
             else if (comps[i] is StaticMeshGroup g && g.Enabled && g.IsAlive) group = g;
         }
-        if (group != null && outline == null && Batcher != null && Batcher.Collect(group, this, _eye, _pixelsPerUnit)) return;
+        if (group != null && outline == null && Batcher != null && Batcher.Collect(group, this, _eye, _pixelsPerUnit, _view)) return;
 
         for (int i = 0; i < comps.Count; i++)
         {

@@ -12,9 +12,9 @@ namespace GizmoCorner.Desktop.Rendering;
 internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius);
 
 /// <summary>
-/// The merged meshes of the <see cref="StaticMeshGroup"/>s: each frame a group's subtree is walked for a
-/// fingerprint (what is active, where each node stands, each mesh's shape and surface); once it has held for a
-/// few frames, the group's plain opaque meshes are merged into one world-space mesh with vertex colours and
+/// The merged meshes of the <see cref="StaticMeshGroup"/>s: a group's subtree is walked for its meshes, lights
+/// and labels whenever the scene graph has changed shape (<see cref="SceneChanges"/>), and each frame its meshes
+/// give a fingerprint (where each stands, its shape and surface); once that has held for a few frames, the group's plain opaque meshes are merged into one world-space mesh with vertex colours and
 /// drawn in one call. While anything in it moves (an item hopping off a shelf), or while an outline covers it,
 /// the group is drawn piece by piece as usual. A merged mesh is made again when the eye comes much nearer or
 /// goes much farther, so its round parts keep their level of detail.
@@ -34,6 +34,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int Band = int.MinValue;
         public long SeenFrame;
         public bool TooLarge;
+        public bool HasLights;
+        public int RootVersion;
+        public int Structure = -1;
+        public MeshRenderer[] Plain = Array.Empty<MeshRenderer>(), Other = Array.Empty<MeshRenderer>();
+        public Light[] Lights = Array.Empty<Light>();
+        public Label3D[] Labels = Array.Empty<Label3D>();
         public Mesh Mesh;
         public Vector3 Centre;
         public float Radius;
@@ -42,7 +48,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly Dictionary<StaticMeshGroup, Group> _groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticMeshGroup> _gone = new();
     private readonly List<MeshRenderer> _plain = new();
-    private readonly List<MeshEntry> _other = new();
+    private readonly List<MeshRenderer> _other = new();
     private readonly List<Light> _lights = new();
     private readonly List<Label3D> _labels = new();
     private readonly PrimitiveMeshes _meshes;
@@ -87,17 +93,38 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Collects a group's subtree: true when it was taken care of (merged, or walked and listed piece by piece
     /// into <paramref name="scene"/>); false when the caller should walk it itself (an outline covers part of it).
     /// </summary>
-    public bool Collect(StaticMeshGroup marker, SceneCollector scene, Vector3 eye, float pixelsPerUnit)
+    public bool Collect(StaticMeshGroup marker, SceneCollector scene, Vector3 eye, float pixelsPerUnit, in Frustum view)
     {
-        _plain.Clear();
-        _other.Clear();
-        _lights.Clear();
-        _labels.Clear();
-        long print = 17;
-        if (!Walk(marker.Object, ref print)) return false;
+        _groups.TryGetValue(marker, out var g);
+        // A merged group out of view that has not moved is neither checked nor drawn: it is checked again once
+        // it comes into view. (Moving it changes its own node, so stale bounds cannot hide it.)
+        if (g != null && g.Mesh.VertexCount > 0 && !g.HasLights && g.RootVersion == marker.Node.Version
+            && g.Structure == SceneChanges.Version && !view.Sees(g.Centre, g.Radius))
+        {
+            g.SeenFrame = _frame;
+            return true;
+        }
 
-        if (!_groups.TryGetValue(marker, out var g)) _groups[marker] = g = new Group();
+        // Nothing in the scene graph has changed shape since the last walk: what the group holds is as it was,
+        // and only the poses and surfaces of its meshes need a look.
+        if (g == null || g.Structure != SceneChanges.Version)
+        {
+            _plain.Clear();
+            _other.Clear();
+            _lights.Clear();
+            _labels.Clear();
+            if (!Walk(marker.Object)) return false;
+            if (g == null) _groups[marker] = g = new Group();
+            g.Structure = SceneChanges.Version;
+            g.Plain = _plain.ToArray();
+            g.Other = _other.ToArray();
+            g.Lights = _lights.ToArray();
+            g.Labels = _labels.ToArray();
+        }
         g.SeenFrame = _frame;
+        g.HasLights = g.Lights.Length > 0;
+        g.RootVersion = marker.Node.Version;
+        long print = Print(Print(17, g.Plain), g.Other);
         if (print != g.Fingerprint)
         {
             g.Fingerprint = print;
@@ -107,10 +134,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         else if (g.Stable < StableFrames) g.Stable++;
 
-        scene.Lights.AddRange(_lights);
-        scene.Labels.AddRange(_labels);
-        scene.Meshes.AddRange(_other);
-        bool merge = g.Stable >= StableFrames && !g.TooLarge && _plain.Count > 1;
+        scene.Lights.AddRange(g.Lights);
+        scene.Labels.AddRange(g.Labels);
+        for (int i = 0; i < g.Other.Length; i++) scene.Meshes.Add(new MeshEntry(g.Other[i], null));
+        bool merge = g.Stable >= StableFrames && !g.TooLarge && g.Plain.Length > 1;
         if (merge)
         {
             int band = Band(g.Mesh.VertexCount > 0 ? g.Centre : marker.Node.Position, eye);
@@ -128,7 +155,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         else
         {
-            for (int i = 0; i < _plain.Count; i++) scene.Meshes.Add(new MeshEntry(_plain[i], null));
+            for (int i = 0; i < g.Plain.Length; i++) scene.Meshes.Add(new MeshEntry(g.Plain[i], null));
         }
         return true;
     }
@@ -136,12 +163,11 @@ internal sealed unsafe class StaticBatches : IDisposable
     private static int Band(Vector3 at, Vector3 eye) =>
         (int)MathF.Floor(MathF.Log(MathF.Max(0.5f, Vector3.Distance(at, eye))) / MathF.Log(BandFactor));
 
-    private bool Walk(SceneObject o, ref long print)
+    /// <summary>Lists the group's meshes, lights and labels; false when an outline covers any of it.</summary>
+    private bool Walk(SceneObject o)
     {
         if (!o.ActiveSelf || !o.IsAlive) return true;
         var comps = o.Components;
-        print = Mix(print, o.Node.Version);
-        print = Mix(print, RuntimeHelpers.GetHashCode(o));
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -152,14 +178,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                 case MeshRenderer mr:
                 {
                     var m = mr.SharedMaterial;
-                    print = Mix(print, (int)mr.Shape);
-                    print = Mix(print, mr.Size.GetHashCode());
-                    print = Mix(print, mr.Offset.GetHashCode());
-                    print = Mix(print, RuntimeHelpers.GetHashCode(m));
-                    print = Mix(print, m.Color.GetHashCode());
-                    print = Mix(print, HashCode.Combine(m.Emission, m.Unlit));
                     if (m.Color.A >= 0.999f && !m.Unlit && m.Emission <= 0f && mr.Shape != Primitive.Plane) _plain.Add(mr);
-                    else _other.Add(new MeshEntry(mr, null));
+                    else _other.Add(mr);
                     break;
                 }
                 case Light l: _lights.Add(l); break;
@@ -167,11 +187,32 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
         }
         var children = o.Node.Children;
-        print = Mix(print, children.Count);
         for (int i = 0; i < children.Count; i++)
-            if (!Walk(children[i].Object, ref print)) return false;
+            if (!Walk(children[i].Object)) return false;
         return true;
     }
+
+    /// <summary>Where each mesh stands and what it looks like; a destroyed one changes it too.</summary>
+    private static long Print(long print, MeshRenderer[] renderers)
+    {
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var mr = renderers[i];
+            if (!mr.IsAlive) return Mix(print, i + 1);
+            var m = mr.SharedMaterial;
+            print = Mix(print, RuntimeHelpers.GetHashCode(mr) ^ ((long)mr.Node.Version << 32));
+            print = Mix(print, (int)mr.Shape | (m.Unlit ? 16 : 0));
+            print = Mix(print, Bits(mr.Size) ^ (Bits(mr.Offset) << 1));
+            print = Mix(print, RuntimeHelpers.GetHashCode(m));
+            print = Mix(print, Bits(m.Color.R, m.Color.G, m.Color.B) ^ Bits(m.Color.A, m.Emission, 0f) << 3);
+        }
+        return Mix(print, renderers.Length);
+    }
+
+    private static long Bits(Vector3 v) => Bits(v.X, v.Y, v.Z);
+
+    private static long Bits(float a, float b, float c) =>
+        BitConverter.SingleToInt32Bits(a) ^ ((long)BitConverter.SingleToInt32Bits(b) << 21) ^ ((long)BitConverter.SingleToInt32Bits(c) << 42);
 
     private static long Mix(long h, long v) => unchecked((h ^ v) * 1099511628211L + 0x1E3779B97F4A7C15L);
 
@@ -181,9 +222,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         Span<MeshPiece> pieces = stackalloc MeshPiece[3];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        for (int i = 0; i < _plain.Count; i++)
+        var plain = g.Plain;
+        for (int i = 0; i < plain.Length; i++)
         {
-            var r = _plain[i];
+            var r = plain[i];
             var world = r.Node.WorldMatrix;
             Frustum.Bounds(r, world, out _, out float radius);
             int detail = PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / MathF.Max(0.05f, distance));

@@ -127,6 +127,7 @@ public sealed class Node
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
+        SceneChanges.Bump();
         var prevScene = Object.Scene;
         if (_parent == null) prevScene?.RemoveRoot(Object);
         _parent?._children.Remove(this);

@@ -116,6 +116,7 @@ public static class RoomBuilder
         var floor = Solid(env, "Floor_Section0", new Vector3((L.MinX + MaxX) / 2f, -0.05f, 0f),
             new Vector3(MaxX - L.MinX, 0.1f, L.MaxZ - L.MinZ), FloorLight, _floor);
         ctx.SectionFloors.Add(floor);
+        floor.AddComponent<StaticMeshGroup>(); // with its tiles, one mesh to draw
 
         // Two-metre tiles in a checker, laid on the floor as a child so they move with it.
         const float tile = 2f;
@@ -197,6 +198,7 @@ public static class RoomBuilder
     {
         var ceiling = Visual(env, "Ceiling", new Vector3((L.MinX + MaxX) / 2f, H + 0.05f, 0f),
             new Vector3(MaxX - L.MinX + 2 * T, 0.1f, L.MaxZ - L.MinZ + 2 * T), Ceiling);
+        ceiling.AddComponent<StaticMeshGroup>();
         Vector3[] panels = { new(-3.5f, 0f, -2.5f), new(3.5f, 0f, -2.5f), new(-3.5f, 0f, 3f), new(3.5f, 0f, 3f), new(0f, 0f, 0.3f) };
         for (int i = 0; i < panels.Length; i++)
             Visual(ceiling, "LampPanel" + i, new Vector3(panels[i].X, H - 0.01f, panels[i].Z), new Vector3(1.6f, 0.02f, 0.6f), LampPanel);
@@ -206,6 +208,7 @@ public static class RoomBuilder
     private static void BuildInterior(SceneObject env)
     {
         var deco = new SceneObject("Decoration", env.Node);
+        deco.AddComponent<StaticMeshGroup>();
 
         Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", Color.Hex("#f5b82e"));
         Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", Color.Hex("#2ecc71"));
@@ -220,6 +223,7 @@ public static class RoomBuilder
     private static void BuildStreet(SceneObject env)
     {
         var street = new SceneObject("Street", env.Node);
+        street.AddComponent<StaticMeshGroup>();
         float sideFar = L.SidewalkMinZ;
         // Walkable pavement in front of the shop: where customers arrive and leave.
         Solid(street, "Sidewalk", new Vector3(0f, -0.05f, (sideFar + L.MinZ) / 2f), new Vector3(44f, 0.1f, L.MinZ - sideFar), Sidewalk, _floor);
@@ -247,6 +251,7 @@ public static class RoomBuilder
     private static void BuildFacade(SceneObject env)
     {
         var facade = new SceneObject("Facade", env.Node);
+        facade.AddComponent<StaticMeshGroup>();
         float z = L.MinZ - T - 0.03f;
         float left = L.MinX - T, right = MaxX + T, width = right - left, cx = (left + right) / 2f;
 
