@@ -60,7 +60,9 @@ public class ShowcaseTests : GameTest
         Assert.Equal(StoreLayout.MaxXBySection.Length - 1, StoreSectionManager.CurrentSectionLevel);
         var shelves = SceneObject.FindAll<ShelfInteractable>();
         Assert.Equal(StoreStaging.MaxShelves, shelves.Count);
-        Assert.All(shelves, s => Assert.Equal(s._stackPoints.Count, s.totalItems));
+        // Stocked full; by the time the dozen are in, the first have picked their few items.
+        int capacity = shelves.Sum(s => s._stackPoints.Count), stocked = shelves.Sum(s => s.totalItems);
+        Assert.InRange(capacity - stocked, 0, 12 * 4);
         // No two shelves stand in each other, and none in the counter's line.
         for (int i = 0; i < shelves.Count; i++)
         for (int j = i + 1; j < shelves.Count; j++)
@@ -71,7 +73,7 @@ public class ShowcaseTests : GameTest
 
         // The customers walk to the shelves and pick from them: the aisles can be walked.
         Host.Step(30f);
-        Assert.Contains(shelves, s => s.totalItems < s._stackPoints.Count);
+        Assert.True(shelves.Sum(s => s.totalItems) < stocked, "nobody picked anything in 30 s");
     }
 
     [Fact]
