@@ -15,7 +15,8 @@ internal sealed unsafe class BareReplay : IDisposable
     private readonly FrameRecord _record;
     private readonly Shader _shader;
     private readonly Font _regular, _bold;
-    private Material _material;
+    private Material _material, _baked;
+    private readonly Shader _bakedShader;
     private readonly int _sun, _sunColor, _sky, _ground, _emission, _unlit, _pointCount, _pointPos, _pointColor, _pointRange;
     private RenderTexture2D _target;
 
@@ -27,6 +28,9 @@ internal sealed unsafe class BareReplay : IDisposable
         _bold = bold;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
+        _bakedShader = LitShader.LoadBaked();
+        _baked = Raylib.LoadMaterialDefault();
+        _baked.Shader = _bakedShader;
         _sun = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _sky = Raylib.GetShaderLocation(shader, "skyAmbient");
@@ -118,7 +122,7 @@ internal sealed unsafe class BareReplay : IDisposable
             Raylib.SetShaderValue(_shader, _emission, &e, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _unlit, &u, ShaderUniformDataType.Float);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-            Raylib.DrawMesh(m.Mesh, _material, m.RaylibModel);
+            Raylib.DrawMesh(m.Mesh, m.Baked ? _baked : _material, m.RaylibModel);
         }
         if (frontCulled) Rlgl.SetCullFace(1);
 
@@ -148,6 +152,8 @@ internal sealed unsafe class BareReplay : IDisposable
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        Raylib.MemFree(_material.Maps); // the shader is the game's
+        Raylib.MemFree(_material.Maps); // the lit shader is the game's
+        Raylib.MemFree(_baked.Maps);
+        Raylib.UnloadShader(_bakedShader);
     }
 }

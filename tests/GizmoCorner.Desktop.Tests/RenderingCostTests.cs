@@ -164,7 +164,7 @@ public class RenderingCostTests
             renderer.Render();
             Assert.Equal((0, 33), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
             items[3].SetActive(false);
-            for (int i = 0; i <= StaticBatches.StableFrames; i++) renderer.Render();
+            for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
             Assert.Equal((1, 1), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
 
             // Looked at: the outline is drawn around each piece, so the group is drawn piece by piece.

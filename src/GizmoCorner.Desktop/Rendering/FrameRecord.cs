@@ -13,7 +13,7 @@ public readonly record struct FrameCounts(int MeshDraws, int Vertices, int Trian
 /// </summary>
 internal sealed class FrameRecord
 {
-    public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 RaylibModel, Color Color, float Emission, bool Unlit, bool FrontCulled);
+    public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 RaylibModel, Color Color, float Emission, bool Unlit, bool FrontCulled, bool Baked);
     public readonly record struct WorldQuad(uint Texture, Color Color, Vector3 Normal, Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector4 Uv);
     public readonly record struct ScreenGlyph(bool Bold, int Codepoint, Vector2 At, float Size, Color Color);
 

@@ -154,6 +154,35 @@ internal sealed unsafe class LitShader : IDisposable
         _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
     }
 
+    private const string BakedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BakedFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse * fragColor; }
+        """;
+
+    /// <summary>A shader for meshes whose light was worked out on the CPU into their vertex colours (see <see cref="LightSet.At"/>).</summary>
+    public static Shader LoadBaked()
+    {
+        var shader = Raylib.LoadShaderFromMemory(BakedVertexSource, BakedFragmentSource);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The baked-light shader did not compile.");
+        return shader;
+    }
+
     public void SetSun(Vector3 towardsSun, Vector3 color) { SetVec3(_sunDirection, Vector3.Normalize(towardsSun)); SetVec3(_sunColor, color); }
 
     public void SetAmbient(Vector3 sky, Vector3 ground) { SetVec3(_skyAmbient, sky); SetVec3(_groundAmbient, ground); }

@@ -13,17 +13,15 @@ namespace GizmoCorner.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
-    private static readonly Vector3 DefaultTowardsSun = Vector3.Normalize(new Vector3(0.35f, 1f, 0.25f));
-    private static readonly Vector3 SkyAmbient = new(0.46f, 0.48f, 0.53f);
-    private static readonly Vector3 GroundAmbient = new(0.30f, 0.28f, 0.26f);
 
     private readonly LitShader _shader;
     private readonly bool _perVertex;
     private readonly PrimitiveMeshes _meshes = new();
     private RlMaterial _material;
-    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
-    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
-    private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private readonly LightSet _lights = new();
+    /// <summary>Draws meshes whose light is already in their vertex colours.</summary>
+    private RlMaterial _bakedMaterial;
+    private readonly Shader _bakedShader;
     private DepthItem[] _transparent = new DepthItem[64];
     private bool[] _visible = new bool[1024];
     private byte[] _detail = new byte[1024];
@@ -57,6 +55,9 @@ internal sealed unsafe class MeshPass : IDisposable
         _perVertex = lighting == LitShader.Lighting.PerVertex;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _bakedShader = LitShader.LoadBaked();
+        _bakedMaterial = Raylib.LoadMaterialDefault();
+        _bakedMaterial.Shader = _bakedShader;
     }
 
     /// <summary>Meshes drawn in the last frame (the rest were outside the view).</summary>
@@ -107,7 +108,13 @@ internal sealed unsafe class MeshPass : IDisposable
         DrawnLastFrame = drawn;
     }
 
-    /// <summary>The merged static meshes: already in world space, coloured per vertex.</summary>
+    /// <summary>The lights of the frame being drawn (set in <see cref="Draw"/>; the batches bake them).</summary>
+    public LightSet Lights => _lights;
+
+    /// <summary>
+    /// The merged static meshes: already in world space, coloured per vertex. With light per vertex their light
+    /// is baked into those colours, so they skip the lighting altogether.
+    /// </summary>
     private int DrawBatches(List<BatchEntry> batches)
     {
         if (batches.Count == 0) return 0;
@@ -119,9 +126,9 @@ internal sealed unsafe class MeshPass : IDisposable
             var b = batches[i];
             if (!_frustum.Sees(b.Centre, b.Radius)) continue;
             drawn++;
-            Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+            Raylib.DrawMesh(b.Mesh, b.Baked ? _bakedMaterial : _material, Matrix4x4.Identity);
             FrameStats.CountMesh(b.Mesh);
-            FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false));
+            FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false, b.Baked));
         }
         return drawn;
     }
@@ -182,7 +189,7 @@ internal sealed unsafe class MeshPass : IDisposable
             var model = Matrix4x4.Transpose(pieces[p].Model);
             Raylib.DrawMesh(pieces[p].Mesh, _material, model);
             FrameStats.CountMesh(pieces[p].Mesh);
-            FrameStats.Recording?.Meshes.Add(new(pieces[p].Mesh, model, _color, _emission, _unlit, _frontCulled));
+            FrameStats.Recording?.Meshes.Add(new(pieces[p].Mesh, model, _color, _emission, _unlit, _frontCulled, false));
         }
     }
 
@@ -190,46 +197,29 @@ internal sealed unsafe class MeshPass : IDisposable
 
     private void SetLights(List<Light> lights)
     {
-        Vector3 towardsSun = DefaultTowardsSun, sunColor = new(0.75f, 0.74f, 0.7f);
-        bool sunFound = false;
-        int points = 0;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            if (l.Kind == Light.LightKind.Directional)
-            {
-                if (sunFound) continue;
-                sunFound = true;
-                towardsSun = -l.Node.Forward;
-                sunColor = c;
-            }
-            else if (points < LitShader.MaxPointLights)
-            {
-                _pointPositions[points] = l.Node.Position;
-                _pointColors[points] = c;
-                _pointRanges[points] = MathF.Max(0.01f, l.Range);
-                points++;
-            }
-        }
-        _shader.SetSun(towardsSun, sunColor);
-        _shader.SetAmbient(SkyAmbient, GroundAmbient);
-        _shader.SetPointLights(_pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+        var set = _lights;
+        set.Read(lights);
+        int points = set.PointCount;
+        _shader.SetSun(set.TowardsSun, set.SunColor);
+        _shader.SetAmbient(LightSet.SkyAmbient, LightSet.GroundAmbient);
+        _shader.SetPointLights(set.PointPositions.AsSpan(0, points), set.PointColors.AsSpan(0, points), set.PointRanges.AsSpan(0, points));
         if (FrameStats.Recording is { } rec)
         {
-            rec.TowardsSun = towardsSun;
-            rec.SunColor = sunColor;
-            rec.SkyAmbient = SkyAmbient;
-            rec.GroundAmbient = GroundAmbient;
-            rec.PointPositions = _pointPositions[..points];
-            rec.PointColors = _pointColors[..points];
-            rec.PointRanges = _pointRanges[..points];
+            rec.TowardsSun = set.TowardsSun;
+            rec.SunColor = set.SunColor;
+            rec.SkyAmbient = LightSet.SkyAmbient;
+            rec.GroundAmbient = LightSet.GroundAmbient;
+            rec.PointPositions = set.PointPositions[..points];
+            rec.PointColors = set.PointColors[..points];
+            rec.PointRanges = set.PointRanges[..points];
         }
     }
 
     public void Dispose()
     {
         _shader.Dispose();
+        Raylib.UnloadShader(_bakedShader);
+        Raylib.MemFree(_bakedMaterial.Maps);
         _meshes.Dispose();
         // The material's shader is ours (unloaded above); only its map array is raylib's.
         Raylib.MemFree(_material.Maps);

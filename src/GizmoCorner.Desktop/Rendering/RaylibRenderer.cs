@@ -35,7 +35,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Software = software;
         _meshPass = new MeshPass(software ? LitShader.Lighting.PerVertex : LitShader.Lighting.PerPixel);
-        _batches = new StaticBatches(_meshPass.Meshes, _meshPass.PerVertex);
+        _batches = new StaticBatches(_meshPass.Meshes, software: _meshPass.PerVertex);
         _scene.Batcher = _batches;
     }
 

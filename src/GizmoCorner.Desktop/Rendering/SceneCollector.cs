@@ -43,7 +43,7 @@ internal sealed class SceneCollector
             var roots = scenes[s].Roots;
             for (int i = 0; i < roots.Count; i++) Visit(roots[i], null);
         }
-        Batcher?.EndFrame();
+        Batcher?.EndFrame(Lights);
     }
 
     private void Visit(SceneObject o, OutlineEffect? outline)

@@ -9,7 +9,7 @@ using Color = Raylib_cs.Color;
 namespace GizmoCorner.Desktop.Rendering;
 
 /// <summary>A merged mesh to draw this frame, in world space, with its bounding sphere.</summary>
-internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius);
+internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius, bool Baked);
 
 /// <summary>
 /// The merged meshes of the <see cref="StaticMeshGroup"/>s: a group's subtree is walked for its meshes, lights
@@ -37,6 +37,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool HasLights;
         public int RootVersion;
         public int Structure = -1;
+        public long LightsKey;
+        public float PixelsPerUnit;
         public MeshRenderer[] Plain = Array.Empty<MeshRenderer>(), Other = Array.Empty<MeshRenderer>();
         public Light[] Lights = Array.Empty<Light>();
         public Label3D[] Labels = Array.Empty<Label3D>();
@@ -52,7 +54,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<Label3D> _labels = new();
     private readonly PrimitiveMeshes _meshes;
-    private readonly bool _divideBoxes;
+    /// <summary>Light per vertex: large boxes divided, and the light baked into the merged meshes' colours.</summary>
+    private readonly bool _software;
+    private readonly LightSet _light = new();
+    private readonly List<Group> _pending = new();
     private long _frame;
 
     // Scratch for building a mesh.
@@ -60,10 +65,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Color> _col = new();
     private readonly List<ushort> _idx = new();
 
-    public StaticBatches(PrimitiveMeshes meshes, bool divideBoxes)
+    public StaticBatches(PrimitiveMeshes meshes, bool software)
     {
         _meshes = meshes;
-        _divideBoxes = divideBoxes;
+        _software = software;
     }
 
     public int MergedLastFrame { get; private set; }
@@ -75,10 +80,22 @@ internal sealed unsafe class StaticBatches : IDisposable
         _merged = 0;
     }
 
-    /// <summary>Frees the meshes of groups not seen this frame (destroyed, or switched off).</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Makes the merged meshes asked for this frame (with the frame's lights, now all collected; they are drawn
+    /// from the next frame on) and frees those of groups not seen (destroyed, or switched off).
+    /// </summary>
+    public void EndFrame(List<Light> lights)
     {
         MergedLastFrame = _merged;
+        if (_software) _light.Read(lights);
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            Free(p);
+            p.LightsKey = _light.Fingerprint;
+            if (!Build(p, p.PixelsPerUnit, MathF.Pow(BandFactor, p.Band))) p.TooLarge = true;
+        }
+        _pending.Clear();
         foreach (var (key, g) in _groups)
             if (g.SeenFrame != _frame) _gone.Add(key);
         for (int i = 0; i < _gone.Count; i++)
@@ -141,16 +158,18 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (merge)
         {
             int band = Band(g.Mesh.VertexCount > 0 ? g.Centre : marker.Node.Position, eye);
-            if (g.Mesh.VertexCount == 0 || band != g.Band)
+            bool relit = _software && g.LightsKey != _light.Fingerprint;
+            if (g.Mesh.VertexCount == 0 || band != g.Band || relit)
             {
-                Free(g);
                 g.Band = band;
-                if (!Build(g, pixelsPerUnit, MathF.Pow(BandFactor, band))) g.TooLarge = true;
+                g.PixelsPerUnit = pixelsPerUnit;
+                _pending.Add(g);
+                merge = false; // this frame piece by piece; merged from the next
             }
         }
         if (merge && g.Mesh.VertexCount > 0)
         {
-            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius));
+            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius, _software));
             _merged++;
         }
         else
@@ -229,9 +248,11 @@ internal sealed unsafe class StaticBatches : IDisposable
             var world = r.Node.WorldMatrix;
             Frustum.Bounds(r, world, out _, out float radius);
             int detail = PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / MathF.Max(0.05f, distance));
-            int division = _divideBoxes && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1;
+            int division = _software && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1;
             int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, Vector3.Zero, world, pieces, detail, division);
-            var color = ColorConv.ToRl(r.SharedMaterial.Color);
+            var surface = r.SharedMaterial.Color;
+            var color = ColorConv.ToRl(surface);
+            var baseColor = new Vector3(surface.R, surface.G, surface.B);
             for (int p = 0; p < n; p++)
             {
                 var mesh = pieces[p].Mesh;
@@ -245,9 +266,10 @@ internal sealed unsafe class StaticBatches : IDisposable
                     var local = new Vector3(mesh.Vertices[3 * v], mesh.Vertices[3 * v + 1], mesh.Vertices[3 * v + 2]);
                     var normal = new Vector3(mesh.Normals[3 * v], mesh.Normals[3 * v + 1], mesh.Normals[3 * v + 2]);
                     var at = Vector3.Transform(local, model);
+                    var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, normalMatrix));
                     _pos.Add(at);
-                    _nrm.Add(Vector3.Normalize(Vector3.TransformNormal(normal, normalMatrix)));
-                    _col.Add(color);
+                    _nrm.Add(worldNormal);
+                    _col.Add(_software ? Lit(baseColor, _light.At(at, worldNormal), color.A) : color);
                     min = Vector3.Min(min, at);
                     max = Vector3.Max(max, at);
                 }
@@ -273,6 +295,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         g.Centre = (min + max) * 0.5f;
         g.Radius = Vector3.Distance(min, max) * 0.5f + 0.01f;
         return true;
+    }
+
+    private static Color Lit(Vector3 surface, Vector3 light, byte alpha)
+    {
+        var c = Vector3.Clamp(surface * light, Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
+        return new Color((byte)c.X, (byte)c.Y, (byte)c.Z, alpha);
     }
 
     private static void Free(Group g)
