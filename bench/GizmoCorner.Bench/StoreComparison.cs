@@ -70,7 +70,8 @@ internal static class StoreComparison
                     bareTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             }
-            Console.WriteLine($"scene changes {GizmoCorner.Engine.Scenes.SceneChanges.Version}");
+            Console.WriteLine($"groups {SceneCollector.GroupMs / (blocks * Block + 1):0.000} ms per frame");
+            SceneCollector.GroupMs = 0;
             Console.WriteLine("phases per frame: " + string.Join(", ", RaylibRenderer.PhaseMs.Select(x => (x / (blocks * Block + 1)).ToString("0.00"))));
             Array.Clear(RaylibRenderer.PhaseMs);
             var (gm, gp) = Stats(game);

@@ -13,7 +13,7 @@ internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radi
 
 /// <summary>
 /// The merged meshes of the <see cref="StaticMeshGroup"/>s: a group's subtree is walked for its meshes, lights
-/// and labels whenever the scene graph has changed shape (<see cref="SceneChanges"/>), and each frame its meshes
+/// and labels whenever it has changed shape (<see cref="StaticMeshGroup.Version"/>), and each frame its meshes
 /// give a fingerprint (where each stands, its shape and surface); once that has held for a few frames, the group's plain opaque meshes are merged into one world-space mesh with vertex colours and
 /// drawn in one call. While anything in it moves (an item hopping off a shelf), or while an outline covers it,
 /// the group is drawn piece by piece as usual. A merged mesh is made again when the eye comes much nearer or
@@ -116,7 +116,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         // A merged group out of view that has not moved is neither checked nor drawn: it is checked again once
         // it comes into view. (Moving it changes its own node, so stale bounds cannot hide it.)
         if (g != null && g.Mesh.VertexCount > 0 && !g.HasLights && g.RootVersion == marker.Node.Version
-            && g.Structure == SceneChanges.Version && !view.Sees(g.Centre, g.Radius))
+            && g.Structure == marker.Version && !view.Sees(g.Centre, g.Radius))
         {
             g.SeenFrame = _frame;
             return true;
@@ -124,7 +124,7 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         // Nothing in the scene graph has changed shape since the last walk: what the group holds is as it was,
         // and only the poses and surfaces of its meshes need a look.
-        if (g == null || g.Structure != SceneChanges.Version)
+        if (g == null || g.Structure != marker.Version)
         {
             _plain.Clear();
             _other.Clear();
@@ -132,7 +132,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             _labels.Clear();
             if (!Walk(marker.Object)) return false;
             if (g == null) _groups[marker] = g = new Group();
-            g.Structure = SceneChanges.Version;
+            g.Structure = marker.Version;
             g.Plain = _plain.ToArray();
             g.Other = _other.ToArray();
             g.Lights = _lights.ToArray();
@@ -151,9 +151,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         else if (g.Stable < StableFrames) g.Stable++;
 
-        scene.Lights.AddRange(g.Lights);
-        scene.Labels.AddRange(g.Labels);
-        for (int i = 0; i < g.Other.Length; i++) scene.Meshes.Add(new MeshEntry(g.Other[i], null));
+        // Destroying does not count as a change of shape until the object is gone: the dead are skipped here.
+        for (int i = 0; i < g.Lights.Length; i++)
+            if (g.Lights[i].IsAlive) scene.Lights.Add(g.Lights[i]);
+        for (int i = 0; i < g.Labels.Length; i++)
+            if (g.Labels[i].IsAlive) scene.Labels.Add(g.Labels[i]);
+        for (int i = 0; i < g.Other.Length; i++)
+            if (g.Other[i].IsAlive) scene.Meshes.Add(new MeshEntry(g.Other[i], null));
         bool merge = g.Stable >= StableFrames && !g.TooLarge && g.Plain.Length > 1;
         if (merge)
         {
@@ -174,7 +178,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         else
         {
-            for (int i = 0; i < g.Plain.Length; i++) scene.Meshes.Add(new MeshEntry(g.Plain[i], null));
+            for (int i = 0; i < g.Plain.Length; i++)
+                if (g.Plain[i].IsAlive) scene.Meshes.Add(new MeshEntry(g.Plain[i], null));
         }
         return true;
     }

@@ -8,4 +8,6 @@ namespace GizmoCorner.Engine.Rendering;
 /// </summary>
 public sealed class StaticMeshGroup : Component
 {
+    /// <summary>Bumped when the subtree changes shape (see <see cref="SceneChanges"/>); not when something in it moves.</summary>
+    public int Version { get; internal set; }
 }

@@ -1,13 +1,21 @@
+using GizmoCorner.Engine.Rendering;
+
 namespace GizmoCorner.Engine.Scenes;
 
 /// <summary>
-/// Counts changes to the shape of the scene graph: objects switched on or off, components added or
-/// switched, nodes re-parented, materials swapped. A renderer that caches what a subtree holds checks it
-/// again only when this has moved (poses are read from each node's own version).
+/// Tells the <see cref="StaticMeshGroup"/>s above an object that their subtree changed shape: an object
+/// switched on or off, a component added or switched, a node re-parented, a material swapped. A renderer that
+/// caches what a group holds looks again only then (poses it reads from each node's own version).
 /// </summary>
 public static class SceneChanges
 {
-    public static int Version { get; private set; }
-
-    internal static void Bump() => Version++;
+    internal static void Bump(SceneObject? o)
+    {
+        for (var n = o?.Node; n != null; n = n.Parent)
+        {
+            var comps = n.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is StaticMeshGroup g) g.Version++;
+        }
+    }
 }
