@@ -43,9 +43,6 @@ internal sealed unsafe class BareReplay : IDisposable
         _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
     }
 
-    /// <summary>Parts left out, for finding where the time goes: any of "3d", "meshes", "world", "screen".</summary>
-    public string Skip = "";
-
     public void DrawFrame()
     {
         var r = _record;
@@ -69,7 +66,7 @@ internal sealed unsafe class BareReplay : IDisposable
             }
             Rlgl.SetClipPlanes(r.NearClip, r.FarClip);
             Raylib.BeginMode3D(r.Camera);
-            if (!Skip.Contains("3d")) Draw3D();
+            Draw3D();
             Raylib.EndMode3D();
             if (scaled)
             {
@@ -83,7 +80,7 @@ internal sealed unsafe class BareReplay : IDisposable
             }
         }
         var glyphs = r.ScreenGlyphs;
-        for (int i = 0; i < glyphs.Count && !Skip.Contains("screen"); i++)
+        for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             Raylib.DrawTextCodepoint(g.Bold ? _bold : _regular, g.Codepoint, g.At, g.Size, g.Color);
@@ -110,7 +107,7 @@ internal sealed unsafe class BareReplay : IDisposable
 
         bool frontCulled = false;
         var meshes = r.Meshes;
-        for (int i = 0; i < meshes.Count && !Skip.Contains("meshes"); i++)
+        for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (m.FrontCulled != frontCulled)
@@ -127,7 +124,7 @@ internal sealed unsafe class BareReplay : IDisposable
         if (frontCulled) Rlgl.SetCullFace(1);
 
         var quads = r.WorldGlyphs;
-        if (quads.Count == 0 || Skip.Contains("world")) return;
+        if (quads.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < quads.Count; i++)

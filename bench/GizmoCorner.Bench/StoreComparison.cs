@@ -70,28 +70,11 @@ internal static class StoreComparison
                     bareTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             }
-            Console.WriteLine($"groups {SceneCollector.GroupMs / (blocks * Block + 1):0.000} ms per frame");
-            SceneCollector.GroupMs = 0;
-            Console.WriteLine("phases per frame: " + string.Join(", ", RaylibRenderer.PhaseMs.Select(x => (x / (blocks * Block + 1)).ToString("0.00"))));
-            Array.Clear(RaylibRenderer.PhaseMs);
             var (gm, gp) = Stats(game);
             var (dm, _) = Stats(draw);
             var (bm, bp) = Stats(bareTimes);
             Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms); " +
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
-            if (Environment.GetEnvironmentVariable("BARE_PARTS") == "1")
-                foreach (var skip in new[] { "", "screen", "world", "meshes", "3d", "3d screen" })
-                {
-                    bare.Skip = skip;
-                    var t = new List<double>();
-                    for (int i = 0; i < 150; i++)
-                    {
-                        long t0 = Stopwatch.GetTimestamp();
-                        bare.DrawFrame();
-                        t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                    }
-                    Console.WriteLine($"render {w}x{h}: bare without '{skip}': median {Stats(t).Median:0.00} ms");
-                }
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
                               $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}); {merged} static groups merged");
         }

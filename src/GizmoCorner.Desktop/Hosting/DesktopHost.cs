@@ -50,7 +50,7 @@ public sealed class DesktopHost : GameHost
         SynthAudioBackend? audio = null;
         try
         {
-            renderer = new RaylibRenderer(software: GlInfo.IsSoftware(DesktopWindow.Renderer) && Environment.GetEnvironmentVariable("GIZMO_EXP_PIXEL") != "1") { RenderScale = options.RenderScale };
+            renderer = new RaylibRenderer(software: GlInfo.IsSoftware(DesktopWindow.Renderer)) { RenderScale = options.RenderScale };
             audio = SynthAudioBackend.TryCreate();
             return new DesktopHost(options, dataFolder, renderer, new RaylibInputSource(), audio);
         }

@@ -86,12 +86,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (_disposed) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        long phaseT = start;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_lastFrameStart != 0)
             _auto.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds, width, height);
         _lastFrameStart = start;
         float factor = RenderScale.Factor() ?? _auto.Factor;
+        if (factor != CurrentRenderFactor && RenderScale == RenderScale.Auto)
+            GizmoCorner.Engine.Platform.Log.Info($"Drawing the 3D view at {factor * 100:0}% of the window ({width}x{height}) to keep 60 fps.");
         CurrentRenderFactor = factor;
         FrameStats.Reset();
         var record = FrameStats.Recording = _recordNext;
@@ -102,7 +103,6 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             int viewHeight = factor < 0.999f ? Math.Max(1, (int)MathF.Round(height * factor)) : height;
             var projection = camera.ProjectionMatrix;
             _scene.Collect(camera.Node.Position, projection.M22 * viewHeight * 0.5f, camera.ViewMatrix * projection);
-            Phase(0, ref phaseT);
         }
         else _scene.Collect();
 
@@ -143,9 +143,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var projection = camera.ProjectionMatrix;
             float pixelsPerUnit = projection.M22 * (scaled ? _target.Texture.Height : height) * 0.5f;
             _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * projection, pixelsPerUnit);
-            Phase(1, ref phaseT);
             _worldText.Draw(_scene.Labels, camera, _regular);
-            Phase(2, ref phaseT);
             Raylib.EndMode3D();
             if (scaled)
             {
@@ -153,9 +151,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 Upscale(_target, width, height);
             }
         }
-        Phase(3, ref phaseT);
         _canvas.Draw(_regular, _bold, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Phase(4, ref phaseT);
 
         if (_capturePath != null)
         {
@@ -164,19 +160,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             WroteCapture = true;
         }
         Raylib.EndDrawing();
-        Phase(5, ref phaseT);
         FrameStats.Recording = null;
         LastFrameCounts = FrameStats.Counts;
         FramesDrawn++;
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    public static readonly double[] PhaseMs = new double[6];
-    private static void Phase(int i, ref long t)
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        PhaseMs[i] += System.Diagnostics.Stopwatch.GetElapsedTime(t, now).TotalMilliseconds;
-        t = now;
     }
 
     /// <summary>

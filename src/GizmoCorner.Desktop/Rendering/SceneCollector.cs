@@ -21,7 +21,6 @@ internal sealed class SceneCollector
 
     /// <summary>Merges the static groups' meshes; null: every mesh is drawn on its own.</summary>
     public StaticBatches? Batcher;
-    public static double GroupMs;
     private Vector3 _eye;
     private float _pixelsPerUnit;
     private Frustum _view;
@@ -57,13 +56,7 @@ internal sealed class SceneCollector
             if (comps[i] is OutlineEffect fx && fx.Enabled && fx.IsAlive) outline = fx;
             else if (comps[i] is StaticMeshGroup g && g.Enabled && g.IsAlive) group = g;
         }
-        if (group != null && outline == null && Batcher != null)
-        {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool done = Batcher.Collect(group, this, _eye, _pixelsPerUnit, _view);
-            GroupMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (done) return;
-        }
+        if (group != null && outline == null && Batcher != null && Batcher.Collect(group, this, _eye, _pixelsPerUnit, _view)) return;
 
         for (int i = 0; i < comps.Count; i++)
         {
