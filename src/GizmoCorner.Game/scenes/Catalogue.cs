@@ -118,6 +118,9 @@ public static class Catalogue
     }
 
     /// <summary>The tutorial's twelve steps, in the order the game checks them.</summary>
+    /// <summary>Shown for a moment when the last step is done, before the first sale target.</summary>
+    public const string TutorialComplete = "Tutorial complete";
+
     public static readonly string[] TutorialSteps =
     {
         "Walk to the ORDER computer at the back of the store, look at it and press E to order stock.",
@@ -126,9 +129,9 @@ public static class Catalogue
         "Close the store with the red X at the top right.",
         "Your crate is on the yellow delivery mat. Look at it and press E to pick it up.",
         "Press Open (bottom right) to open the crate you are carrying.",
-        "Walk to the PHONES shelf, look at it and hold E until the crate is empty.",
+        "Walk to the Phone shelf, look at it and hold E until the crate is empty.",
         "Throw the empty crate away: look at the green trash bin and press E.",
-        "Look at the yellow price tag on the PHONES shelf and press E.",
+        "Look at the yellow price tag on the Phone shelf and press E.",
         "Drag the slider to choose a price, then press SAVE PRICE.",
         "Open the shop: look at the CLOSED sign by the entrance and press E.",
         "Customers are coming! With empty hands, look at the cash counter and press E to serve them.",
