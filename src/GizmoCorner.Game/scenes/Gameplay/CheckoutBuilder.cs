@@ -9,6 +9,7 @@ using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Scenes.Templates;
+using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
@@ -146,17 +147,17 @@ public static partial class CheckoutBuilder
         new SceneObject("CheckoutRay", counterObj.Node).AddComponent(ray);
 
         // The counter's outline would ring the whole view while serving; the detector lights it again on the next focus.
-        var outline = counterObj.GetComponent<OutlineEffect>()!;
-        counter.OnEnterCounter.Add(() => outline.Enabled = false);
         // At the counter: the checkout ray, the counter's controls and the way out; leaving undoes all three and
         // flies the view back to the player's eyes.
-        counter.OnEnterCounter.Add(() => ray.ToggleBillingDetection(true));
-        counter.OnEnterCounter.Add(() => counter.ToggleCanvasGroup(1));
-        counter.OnEnterCounter.Add(() => UIManager.a_OnToggleCashCounterExit?.Invoke(true));
-        counter.OnExitCounter.Add(() => ray.ToggleBillingDetection(false));
-        counter.OnExitCounter.Add(() => counter.ToggleCanvasGroup(0));
-        counter.OnExitCounter.Add(() => UIManager.a_OnToggleCashCounterExit?.Invoke(false));
-        counter.OnExitCounter.Add(() => PlayerStateHandler.a_OnResetCameraPosAndRot?.Invoke());
+        var outline = counterObj.GetComponent<InteractableOutline>()!;
+        OnEnter(counterObj, counter, outline, nameof(InteractableOutline.DisableOutline));
+        OnEnter(counterObj, counter, ray, nameof(BillingItemDetection.StartDetection));
+        OnEnter(counterObj, counter, counter, nameof(CashCounterInteractable.ShowControls));
+        OnEnter(counterObj, counter, counter, nameof(CashCounterInteractable.ShowExitButton));
+        OnExit(counterObj, counter, ray, nameof(BillingItemDetection.StopDetection));
+        OnExit(counterObj, counter, counter, nameof(CashCounterInteractable.HideControls));
+        OnExit(counterObj, counter, counter, nameof(CashCounterInteractable.HideExitButton));
+        OnExit(counterObj, counter, counter, nameof(CashCounterInteractable.ResetView));
 
         if (ctx.CustomerSpawner != null) ctx.CustomerSpawner._cashCounter = counter;
         ctx.CashCounter = counter;
@@ -164,6 +165,12 @@ public static partial class CheckoutBuilder
     }
 
     // ---- helpers ----
+
+    private static void OnEnter(SceneObject counterObj, CashCounterInteractable counter, Component target, string method) =>
+        SceneCall.Add(counterObj, counter.OnEnterCounter, target, method);
+
+    private static void OnExit(SceneObject counterObj, CashCounterInteractable counter, Component target, string method) =>
+        SceneCall.Add(counterObj, counter.OnExitCounter, target, method);
 
     private static Node Marker(SceneObject parent, string name, Vector3 localPosition, Quaternion localRotation)
     {
