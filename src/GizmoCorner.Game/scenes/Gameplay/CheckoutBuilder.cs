@@ -159,7 +159,7 @@ public static partial class CheckoutBuilder
         OnExit(counterObj, counter, counter, nameof(CashCounterInteractable.HideExitButton));
         OnExit(counterObj, counter, counter, nameof(CashCounterInteractable.ResetView));
 
-        if (ctx.CustomerSpawner != null) ctx.CustomerSpawner._cashCounter = counter;
+        ctx.CustomerSpawner._cashCounter = counter;
         ctx.CashCounter = counter;
         ctx.BillManager = bill;
     }

@@ -16,6 +16,7 @@ namespace GizmoCorner.Game.Scenes.Gameplay;
 public static class HudBuilder
 {
     public const int CanvasSortOrder = 10;
+    public const string OpenCrateButtonName = "OpenButton";
 
     private static readonly Vector2 ButtonSize = new(260, 96);
     private static readonly Color CashGreen = Color.Hex("#7dffa0");
@@ -94,11 +95,11 @@ public static class HudBuilder
         var use = UiKit.Button(hud, "InteractButton", "E  Use", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
             UiStyle.Accent, UiStyle.Heading);
         use.OnPress += ui.DoInteractionClick;
-        if (ctx.Detector != null) use.OnRelease += ctx.Detector.StopInteraction;
+        use.OnRelease += ctx.Detector.StopInteraction;
 
         // Open and close are read by the display as the "Open" and "Close" virtual buttons.
         var crateButtons = UiKit.Rect(hud, "CrateButtons", UiKit.BottomRight, new Vector2(-40, 156), new Vector2(260, 96));
-        var open = UiKit.Button(crateButtons, "OpenButton", "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good);
+        var open = UiKit.Button(crateButtons, OpenCrateButtonName, "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good);
         open.VirtualButtonName = "Open";
         var close = UiKit.Button(crateButtons, "CloseButton", "Close", UiKit.Right, Vector2.Zero, new Vector2(125, 96), UiStyle.Neutral);
         close.VirtualButtonName = "Close";
@@ -121,7 +122,7 @@ public static class HudBuilder
         handIcon.Sprite = new Sprite("Hand", Color.White, IconShape.Hand);
         handIcon.RaycastTarget = false;
         hand.SetActive(false);
-        if (ctx.Detector != null) ctx.Detector.handPointer = hand;
+        ctx.Detector.handPointer = hand;
 
         // Where to tap the items at the counter: just below the middle of the view, over the desk.
         var tap = UiKit.Rect(hud, "ClickOnItemPointer", UiKit.Center, new Vector2(0, -190), new Vector2(110, 110));

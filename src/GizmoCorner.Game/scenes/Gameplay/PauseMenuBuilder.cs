@@ -83,8 +83,8 @@ public static class PauseMenuBuilder
         menu.panel_menu = panel;
         menu.panel_controls = page;
         menu.panel_firstStartControls = first;
-        menu.controller = ctx.PlayerBody?.Object.GetComponent<FirstPersonController>();
-        menu.mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>();
+        menu.controller = ctx.PlayerBody.Object.GetComponent<FirstPersonController>();
+        menu.mouseLook = ctx.PlayerBody.Object.GetComponent<MouseLook>();
         menu.detector = ctx.Detector;
         // The consent form lives with the services that came over from the loading screen; they are there
         // before the store is, so one look is enough.

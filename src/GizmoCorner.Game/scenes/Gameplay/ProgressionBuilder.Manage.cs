@@ -16,7 +16,7 @@ public static partial class ProgressionBuilder
     public const string SectionEntryPrefix = "SectionEntry";
     public const string SectionBuyPrefix = "SectionBuyButton";
 
-    private const float EntryWidth = 1362f, EntryHeight = 150f, EntryGap = 16f;
+    private const float EntryWidth = StoreWindowBuilder.ListWidth, EntryHeight = 150f, EntryGap = 16f;
 
     // The ordering app's light theme.
     private static readonly Color RowBg = Color.White;
@@ -32,7 +32,8 @@ public static partial class ProgressionBuilder
     private static void BuildManageLists(GameplayContext ctx)
     {
         var store = ctx.StoreHandler;
-        if (store?.panel_licenses == null || store.panel_growth == null) return;
+        if (store.panel_licenses == null || store.panel_growth == null)
+            throw new InvalidOperationException("The store window has no Manage lists to fill (panel_licenses, panel_growth).");
         var handlers = store.panel_manage ?? store.Object;
         var licenses = handlers.AddComponent<LicenseHandler>();
         var sections = handlers.AddComponent<StoreSectionHandler>();

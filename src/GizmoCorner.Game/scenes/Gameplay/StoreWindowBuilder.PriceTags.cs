@@ -19,7 +19,7 @@ public static partial class StoreWindowBuilder
     private static void AddPriceTags(GameplayContext ctx, Dictionary<ItemType, ItemScriptable> assets)
     {
         var shelves = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        var spawner = ctx.ShelfSpawner;
+        var spawner = ctx.ShelfSpawnerIfBuilt;
         if (spawner != null)
         {
             foreach (var record in spawner.shelfs)

@@ -49,7 +49,7 @@ public static partial class StoreWindowBuilder
         UiKit.Label(card, "Hint", "Drag the slider, or hold − and + to move the price a cent at a time.", UiKit.Top,
             new Vector2(0, -640), new Vector2(780, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
 
-        UiKit.Button(card, "PriceSaveButton", "SAVE PRICE", UiKit.Bottom, new Vector2(0, 34), new Vector2(380, 92), UiStyle.Good,
+        UiKit.Button(card, PriceSaveButtonName, "SAVE PRICE", UiKit.Bottom, new Vector2(0, 34), new Vector2(380, 92), UiStyle.Good,
             UiStyle.Heading, handler.SaveValues);
 
         panel.AddComponent(handler);

@@ -41,7 +41,7 @@ public static partial class StoreWindowBuilder
             UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
         store.text_addToCartAmt = UiKit.Label(footer, "CartTotal", "$0", UiKit.Left, new Vector2(ListInset + 84, -14),
             new Vector2(400, 56), 50f, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
-        UiKit.Button(footer, "StoreBuyButton", "BUY", UiKit.Right, new Vector2(-ListInset, 0), new Vector2(300, 84), UiStyle.Good,
+        UiKit.Button(footer, BuyButtonName, "BUY", UiKit.Right, new Vector2(-ListInset, 0), new Vector2(300, 84), UiStyle.Good,
             UiStyle.Title, store.BuyItemsInCart);
     }
 
@@ -55,7 +55,7 @@ public static partial class StoreWindowBuilder
     {
         int column = index / RowsPerColumn, row = index % RowsPerColumn;
         var pos = new Vector2(column * (RowWidth + ColumnGap), -row * (RowHeight + RowGap));
-        string entryName = type + (kind == InteractableType.Shelf ? "ShelfEntry" : "Entry");
+        string entryName = type + (kind == InteractableType.Shelf ? ShelfEntrySuffix : CrateEntrySuffix);
         var entry = UiKit.Panel(list, entryName, UiKit.TopLeft, pos, new Vector2(RowWidth, RowHeight), RowBg, 12f);
 
         var tile = UiKit.Panel(entry, "PictureTile", UiKit.Left, new Vector2(8, 0), new Vector2(54, 54), PictureTile, 10f);
@@ -72,10 +72,10 @@ public static partial class StoreWindowBuilder
             new Vector2(110, 44), UiStyle.Body, TextAlignment.MiddleRight, UiStyle.TextDark, bold: true);
 
         var unlocked = UiKit.Rect(entry, "Unlocked", UiKit.Right, new Vector2(-8, 0), new Vector2(180, 56));
-        var minus = UiKit.IconButton(unlocked, entryName + "Remove", IconShape.Minus, UiKit.Left, Vector2.Zero, 52f, UiStyle.Neutral);
+        var minus = UiKit.IconButton(unlocked, entryName + RemoveSuffix, IconShape.Minus, UiKit.Left, Vector2.Zero, 52f, UiStyle.Neutral);
         var amount = UiKit.Label(unlocked, "Amount", "0", UiKit.Center, Vector2.Zero, new Vector2(70, 52),
             UiStyle.Body, TextAlignment.Center, UiStyle.TextDark, bold: true);
-        var plus = UiKit.IconButton(unlocked, entryName + "Add", IconShape.Plus, UiKit.Right, Vector2.Zero, 52f, UiStyle.Accent);
+        var plus = UiKit.IconButton(unlocked, entryName + AddSuffix, IconShape.Plus, UiKit.Right, Vector2.Zero, 52f, UiStyle.Accent);
 
         var locked = UiKit.Panel(entry, "Locked", UiKit.Right, new Vector2(-8, 0), new Vector2(180, 52), LockChip, 26f);
         Icon(locked, "LockIcon", IconShape.Lock, UiKit.Left, new Vector2(14, 0), 30f, LockText);

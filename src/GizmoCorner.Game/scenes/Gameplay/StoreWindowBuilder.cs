@@ -26,13 +26,19 @@ public static partial class StoreWindowBuilder
     public const string PricePanelName = "PricePanel";
     public const string PriceTagName = "PriceTag";
     public const string PriceTagMountName = ShelfTemplate.PriceTagMountName;
+    public const string CloseButtonName = "StoreCloseButton";
+    public const string BuyButtonName = "StoreBuyButton";
+    public const string PriceSaveButtonName = "PriceSaveButton";
+    /// <summary>A list entry is named for its product and kind ("PhoneEntry", "PhoneShelfEntry"); its buttons add "Add" and "Remove".</summary>
+    public const string CrateEntrySuffix = "Entry", ShelfEntrySuffix = "ShelfEntry", AddSuffix = "Add", RemoveSuffix = "Remove";
 
     // The window's frame, in reference pixels.
     private const float WindowWidth = 1640f, WindowHeight = 940f;
     private const float TopBarHeight = 90f, SidebarWidth = 230f;
     private const float ContentWidth = WindowWidth - SidebarWidth, ContentHeight = WindowHeight - TopBarHeight;
     private const float TabBarHeight = 100f, FooterHeight = 120f, ListInset = 24f;
-    private const float ListWidth = ContentWidth - 2 * ListInset;
+    /// <summary>The width of a section's lists; the Manage lists that progression fills span it.</summary>
+    public const float ListWidth = ContentWidth - 2 * ListInset;
     /// <summary>Two columns of eight rows hold the whole catalogue on one page.</summary>
     private const int Columns = 2, RowsPerColumn = 8;
     private const float RowHeight = 70f, RowGap = 8f, ColumnGap = 18f;
@@ -130,7 +136,7 @@ public static partial class StoreWindowBuilder
         store.text_cash = UiKit.Label(pill, "StoreCash", UIManager.Money(Persistence.PrefKeys.Cash), UiKit.Right, new Vector2(-22, 0),
             new Vector2(250, 54), UiStyle.Heading, TextAlignment.MiddleRight, UiStyle.TextDark, bold: true);
 
-        var close = UiKit.IconButton(bar, "StoreCloseButton", IconShape.Cross, UiKit.Right, new Vector2(-24, 0), 64f, UiStyle.Bad);
+        var close = UiKit.IconButton(bar, CloseButtonName, IconShape.Cross, UiKit.Right, new Vector2(-24, 0), 64f, UiStyle.Bad);
         close.OnClick += () => ui.ToggleStorePanel(false);
         close.OnClick += store.CloseStoreWindow;
         close.OnClick += () => AudioManager.a_OnPlayButtonClick?.Invoke();

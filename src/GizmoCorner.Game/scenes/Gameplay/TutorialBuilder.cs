@@ -25,11 +25,11 @@ public static class TutorialBuilder
     private const float ArrowScale = 0.35f;
 
     // Buttons of the steps done in panels, by the names their builders give them.
-    public const string AddPhoneButton = "PhoneEntryAdd";
-    public const string BuyButton = "StoreBuyButton";
-    public const string CloseStoreButton = "StoreCloseButton";
-    public const string OpenCrateButton = "OpenButton";
-    public const string SavePriceButton = "PriceSaveButton";
+    public const string AddPhoneButton = nameof(ItemType.Phone) + StoreWindowBuilder.CrateEntrySuffix + StoreWindowBuilder.AddSuffix;
+    public const string BuyButton = StoreWindowBuilder.BuyButtonName;
+    public const string CloseStoreButton = StoreWindowBuilder.CloseButtonName;
+    public const string OpenCrateButton = HudBuilder.OpenCrateButtonName;
+    public const string SavePriceButton = StoreWindowBuilder.PriceSaveButtonName;
 
     private static readonly Material ArrowBody = new(Color.Hex("#ff8a00"), "TutorialArrow") { Emission = 0.55f };
     private static readonly Material ArrowBand = new(Color.Hex("#fff3c4"), "TutorialArrowBand") { Emission = 0.8f };
@@ -40,7 +40,7 @@ public static class TutorialBuilder
         {
             _camera = ctx.Camera,
             _player = ctx.PlayerBody,
-            _mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>(),
+            _mouseLook = ctx.PlayerBody.Object.GetComponent<MouseLook>(),
         };
         BuildPanel(ctx, manager);
         BuildArrow(ctx, manager);
@@ -109,7 +109,7 @@ public static class TutorialBuilder
         var shelf = L.StartingShelves[0];
         // The shelves face the entrance, so their price tag hangs on the -Z side.
         var priceTag = shelf + new Vector3(0f, 0.905f, -0.27f);
-        var sign = ctx.ShopSign != null ? ctx.ShopSign.Node.Position : L.ShopSign;
+        var sign = ctx.ShopSign.Node.Position;
         var counter = L.Counter;
 
         var steps = new Tutorial[12];
@@ -144,8 +144,8 @@ public static class TutorialBuilder
     /// </summary>
     private static Tutorial OnButton(GameplayContext ctx, string buttonName, int step, Callout callout)
     {
-        var button = ctx.Canvas?.Node.FindDeep(buttonName)?.Object;
-        if (button == null) return new Tutorial { isIndicatorUI = true };
+        var button = ctx.Canvas.Node.FindDeep(buttonName)?.Object
+            ?? throw new InvalidOperationException($"The tutorial points at the button '{buttonName}', which is not on the canvas.");
         var size = button.GetComponent<RectNode>()?.SizeDelta ?? new Vector2(80, 80);
 
         var indicator = UiKit.Layer(button, IndicatorName, active: false);
