@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
@@ -67,13 +68,7 @@ public static partial class CheckoutBuilder
     private static Label3D ScreenLabel(SceneObject screen, string name, string text, Vector2 at, float size, Color color,
         TextAlignment align = TextAlignment.TopLeft)
     {
-        var obj = new SceneObject(name, screen.Node);
-        obj.Node.LocalPosition = new Vector3(at.X, at.Y, 0.004f);
-        var label = obj.AddComponent<Label3D>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = align;
-        return label;
+        // Just in front of the face, in the screen's own plane.
+        return Sign(screen, name, text, new Vector3(at.X, at.Y, 0.004f), size, color, align);
     }
 }

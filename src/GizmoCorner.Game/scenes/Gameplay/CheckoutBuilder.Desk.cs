@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;

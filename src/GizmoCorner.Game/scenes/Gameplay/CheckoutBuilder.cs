@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Audio;
 using GizmoCorner.Engine.Physics;
@@ -171,22 +172,4 @@ public static partial class CheckoutBuilder
 
     private static void OnExit(SceneObject counterObj, CashCounterInteractable counter, Component target, string method) =>
         SceneCall.Add(counterObj, counter.OnExitCounter, target, method);
-
-    private static Node Marker(SceneObject parent, string name, Vector3 localPosition, Quaternion localRotation)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = localPosition;
-        obj.Node.LocalRotation = localRotation;
-        return obj.Node;
-    }
-
-    private static MeshRenderer Box(SceneObject parent, string name, Vector3 localCenter, Vector3 size, Material material)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = localCenter;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Size = size;
-        r.SharedMaterial = material;
-        return r;
-    }
 }

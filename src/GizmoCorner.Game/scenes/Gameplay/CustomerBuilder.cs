@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Collections;
 using System.Numerics;
 using GizmoCorner.Engine.Audio;
@@ -139,30 +140,9 @@ public static class CustomerBuilder
     {
         var face = new SceneObject(name, sign.Node);
         face.Node.LocalPosition = new Vector3(0f, 0f, 0.04f);
-        Text(face, "Word", word, new Vector3(0f, 0.05f, 0f), 0.2f, color);
-        Text(face, "Line", line, new Vector3(0f, -0.15f, 0f), 0.055f, Color.White);
+        Sign(face, "Word", word, new Vector3(0f, 0.05f, 0f), 0.2f, color);
+        Sign(face, "Line", line, new Vector3(0f, -0.15f, 0f), 0.055f, Color.White);
         return face;
-    }
-
-    private static void Text(SceneObject parent, string name, string text, Vector3 at, float size, Color color)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = at;
-        var label = obj.AddComponent<Label3D>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-    }
-
-    private static MeshRenderer Part(SceneObject parent, string name, Primitive shape, Vector3 at, Vector3 size, Material material)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = at;
-        var mesh = obj.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
-        return mesh;
     }
 
     // ---- the day: clock, end-day button, day-end panel ----

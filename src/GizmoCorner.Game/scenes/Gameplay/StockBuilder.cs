@@ -6,6 +6,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Scenes.Templates;
+using static GizmoCorner.Game.Scenes.Parts;
 using static GizmoCorner.Game.Scenes.Templates.StockParts;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
@@ -50,8 +51,8 @@ public static class StockBuilder
         }
 
         var env = ctx.Environment;
-        var crateDrop = Marker(env, "CrateDeliveryPoint", StoreLayout.DeliveryPoint);
-        var boxDrop = Marker(env, "ShelfBoxDeliveryPoint", StoreLayout.ShelfBoxDeliveryPoint);
+        var crateDrop = Marker(env, "CrateDeliveryPoint", StoreLayout.DeliveryPoint, Quaternion.Identity);
+        var boxDrop = Marker(env, "ShelfBoxDeliveryPoint", StoreLayout.ShelfBoxDeliveryPoint, Quaternion.Identity);
         BuildDeliveryMat(env);
         BuildTrashBin(env);
 
@@ -75,13 +76,6 @@ public static class StockBuilder
     /// <summary>What a preview must not overlap: walls and furniture, stations and crates, people.</summary>
     public static int BlockingLayers() =>
         Layers.GetMask("Obstacle", "Interactable", "Counter", "Customer", "Player");
-
-    private static Node Marker(SceneObject parent, string name, Vector3 at)
-    {
-        var marker = new SceneObject(name, parent.Node);
-        marker.Node.LocalPosition = at;
-        return marker.Node;
-    }
 
     /// <summary>
     /// The initial shelves stand where a new game's shelves belong, inactive: the spawner activates copies of

@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Audio;
 using GizmoCorner.Engine.Physics;
@@ -29,21 +30,21 @@ public static partial class StoreWindowBuilder
         var screen = new Material(Color.Hex("#2f9bff"), "Screen") { Unlit = true, Emission = 1f };
         var keys = new Material(Color.Hex("#e8ebf0"), "Keyboard");
 
-        Part(root, "DeskTop", new Vector3(0f, 0.75f, 0f), new Vector3(1.4f, 0.06f, 0.7f), wood);
+        Box(root, "DeskTop", new Vector3(0f, 0.75f, 0f), new Vector3(1.4f, 0.06f, 0.7f), wood);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.64f : 0.64f, z = i < 2 ? -0.29f : 0.29f;
-            Part(root, "Leg" + i, new Vector3(x, 0.36f, z), new Vector3(0.06f, 0.72f, 0.06f), metal);
+            Box(root, "Leg" + i, new Vector3(x, 0.36f, z), new Vector3(0.06f, 0.72f, 0.06f), metal);
         }
-        Part(root, "Stand", new Vector3(0f, 0.88f, -0.16f), new Vector3(0.08f, 0.2f, 0.06f), casing);
-        Part(root, "MonitorCase", new Vector3(0f, 1.18f, -0.16f), new Vector3(0.78f, 0.48f, 0.05f), casing);
-        Part(root, "Screen", new Vector3(0f, 1.18f, -0.132f), new Vector3(0.72f, 0.42f, 0.01f), screen);
-        Part(root, "Keyboard", new Vector3(0f, 0.79f, 0.12f), new Vector3(0.46f, 0.02f, 0.15f), keys);
-        Part(root, "Mouse", new Vector3(0.34f, 0.79f, 0.12f), new Vector3(0.06f, 0.025f, 0.09f), keys);
+        Box(root, "Stand", new Vector3(0f, 0.88f, -0.16f), new Vector3(0.08f, 0.2f, 0.06f), casing);
+        Box(root, "MonitorCase", new Vector3(0f, 1.18f, -0.16f), new Vector3(0.78f, 0.48f, 0.05f), casing);
+        Box(root, "Screen", new Vector3(0f, 1.18f, -0.132f), new Vector3(0.72f, 0.42f, 0.01f), screen);
+        Box(root, "Keyboard", new Vector3(0f, 0.79f, 0.12f), new Vector3(0.46f, 0.02f, 0.15f), keys);
+        Box(root, "Mouse", new Vector3(0.34f, 0.79f, 0.12f), new Vector3(0.06f, 0.025f, 0.09f), keys);
 
         // The screen reads from the desk's front, like every fixed label.
-        ScreenText(root, "ScreenTitle", "ORDER", new Vector3(0f, 1.22f, -0.125f), 0.13f, Color.White);
-        ScreenText(root, "ScreenSubtitle", "stock & shelves", new Vector3(0f, 1.09f, -0.125f), 0.045f, Color.Hex("#d8ecff"));
+        Sign(root, "ScreenTitle", "ORDER", new Vector3(0f, 1.22f, -0.125f), 0.13f, Color.White);
+        Sign(root, "ScreenSubtitle", "stock & shelves", new Vector3(0f, 1.09f, -0.125f), 0.045f, Color.Hex("#d8ecff"));
 
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1.4f, 1.45f, 0.75f);
@@ -58,24 +59,5 @@ public static partial class StoreWindowBuilder
         obstacle.AddComponent<BoxCollider>().Size = new Vector3(1.3f, 0.9f, 0.6f);
     }
 
-    private static void Part(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var part = new SceneObject(name, parent.Node);
-        part.Node.LocalPosition = position;
-        var mesh = part.AddComponent<MeshRenderer>();
-        mesh.Shape = Primitive.Box;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
-    }
 
-    private static Label3D ScreenText(SceneObject parent, string name, string text, Vector3 position, float size, Color color)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = position;
-        var label = obj.AddComponent<Label3D>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return label;
-    }
 }

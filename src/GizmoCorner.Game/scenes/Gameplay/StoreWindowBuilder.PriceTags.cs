@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -52,15 +53,10 @@ public static partial class StoreWindowBuilder
         card.Shape = Primitive.Box;
         card.Size = new Vector3(0.26f, 0.12f, 0.012f);
         card.SharedMaterial = new Material(Color.Hex("#ffe14d"), "Price tag");
-        var stripe = new SceneObject("Stripe", tag.Node);
-        stripe.Node.LocalPosition = new Vector3(0f, 0.049f, 0.0005f);
-        var stripeMesh = stripe.AddComponent<MeshRenderer>();
-        stripeMesh.Shape = Primitive.Box;
-        stripeMesh.Size = new Vector3(0.26f, 0.022f, 0.013f);
-        stripeMesh.SharedMaterial = new Material(Color.Hex("#e03c31"), "Price tag stripe");
+        Box(tag, "Stripe", new Vector3(0f, 0.049f, 0.0005f), new Vector3(0.26f, 0.022f, 0.013f), new Material(Color.Hex("#e03c31"), "Price tag stripe"));
 
-        ScreenText(tag, "ProductName", asset.ItemName, new Vector3(0f, 0.049f, 0.007f), 0.018f, Color.White);
-        var price = ScreenText(tag, "PriceLabel", "", new Vector3(0f, -0.012f, 0.007f), 0.062f, Color.Hex("#1b2333"));
+        Sign(tag, "ProductName", asset.ItemName, new Vector3(0f, 0.049f, 0.007f), 0.018f, Color.White);
+        var price = Sign(tag, "PriceLabel", "", new Vector3(0f, -0.012f, 0.007f), 0.062f, Color.Hex("#1b2333"));
 
         var collider = tag.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.26f, 0.12f, 0.04f);

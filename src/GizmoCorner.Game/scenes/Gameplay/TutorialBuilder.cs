@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
@@ -84,16 +85,6 @@ public static class TutorialBuilder
 
         manager.arrow = arrow.Node;
         manager.tween_arrow = spinner.Node;
-    }
-
-    private static void Part(SceneObject parent, string name, Primitive shape, Vector3 localPos, Vector3 size, Material material)
-    {
-        var part = new SceneObject(name, parent.Node);
-        part.Node.LocalPosition = localPos;
-        var mesh = part.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
     }
 
     private static Tutorial[] BuildSteps(GameplayContext ctx)
