@@ -35,7 +35,7 @@ public static partial class CheckoutBuilder
     private static SceneObject BuildGiveChange(SceneObject layer, BillManager bill)
     {
         var panel = UiKit.Panel(layer, GiveChangePanelName, UiKit.Right, PanelPos, PanelSize, active: false);
-        UiKit.Image(panel, "Stripe", UiKit.Top, Vector2.Zero, new Vector2(PanelSize.X, 14), UiStyle.Good, rounded: 7f).RaycastTarget = false;
+        UiKit.Decor(panel, "Stripe", UiKit.Top, Vector2.Zero, new Vector2(PanelSize.X, 14), UiStyle.Good, rounded: 7f);
         UiKit.Label(panel, "Title", "Give Change", UiKit.Top, new Vector2(0, -30), new Vector2(500, 56),
             UiStyle.Heading, TextAlignment.Center, UiStyle.Text, bold: true);
         UiKit.Label(panel, "Hint", "Hand back the change shown on the screen", UiKit.Top, new Vector2(0, -80), new Vector2(500, 36),
@@ -51,7 +51,7 @@ public static partial class CheckoutBuilder
             var button = UiKit.Button(panel, NoteButtonPrefix + i, Notes[i].Text, UiKit.TopLeft,
                 new Vector2(24 + col * (noteSize.X + 12), -164 - row * (noteSize.Y + 12)), noteSize, Notes[i].Paper, UiStyle.Heading,
                 () => bill.GiveNote(index));
-            AddIcon(button.Object, IconShape.Banknote, new Vector2(-noteSize.X / 2f + 26, 0), 30f);
+            UiKit.Icon(button.Object, "Icon", IconShape.Banknote, UiKit.Center, new Vector2(-noteSize.X / 2f + 26, 0), 30f, Color.White);
         }
 
         UiKit.Label(panel, "CoinsCaption", "Coins", UiKit.TopLeft, new Vector2(24, -348), new Vector2(200, 36),
@@ -79,8 +79,7 @@ public static partial class CheckoutBuilder
         UiKit.Label(panel, "Title", "Card Terminal", UiKit.Top, new Vector2(0, -22), new Vector2(500, 48),
             UiStyle.Body, TextAlignment.Center, UiStyle.TextMuted, bold: true);
 
-        var lcd = UiKit.Panel(panel, "Display", UiKit.Top, new Vector2(0, -78), new Vector2(480, 110), LcdColor, 10f);
-        lcd.GetComponent<Image>()!.RaycastTarget = false;
+        var lcd = UiKit.DecorPanel(panel, "Display", UiKit.Top, new Vector2(0, -78), new Vector2(480, 110), LcdColor, 10f);
         var typed = UiKit.Label(lcd, "MachineText", "", UiKit.Right, new Vector2(-20, 8), new Vector2(440, 70),
             UiStyle.Title, TextAlignment.MiddleRight, UiStyle.TextDark, bold: true);
         typed.WordWrap = false;
@@ -100,7 +99,7 @@ public static partial class CheckoutBuilder
             () => bill.EnterBill(BillManager.DecimalSeparator));
         KeypadKey(panel, KeyButtonPrefix + "0", "0", 1, 3, key, KeyColor, () => bill.EnterBill("0"));
         var back = KeypadKey(panel, BackspaceKeyName, "", 2, 3, key, UiStyle.Neutral, bill.Backspace);
-        AddIcon(back.Object, IconShape.ArrowLeft, Vector2.Zero, 40f);
+        UiKit.Icon(back.Object, "Icon", IconShape.ArrowLeft, UiKit.Center, Vector2.Zero, 40f, Color.White);
 
         UiKit.Button(panel, ClearKeyName, "Clear", UiKit.BottomLeft, new Vector2(24, 24), new Vector2(236, 84),
             UiStyle.Warn, UiStyle.Heading, bill.Clear, UiStyle.TextDark);
@@ -112,11 +111,4 @@ public static partial class CheckoutBuilder
     private static Button KeypadKey(SceneObject panel, string name, string text, int col, int row, Vector2 size, Color color, Action onClick) =>
         UiKit.Button(panel, name, text, UiKit.TopLeft, new Vector2(24 + col * (size.X + 12), -206 - row * (size.Y + 10)), size,
             color, UiStyle.Title, onClick);
-
-    private static void AddIcon(SceneObject button, IconShape shape, Vector2 pos, float size)
-    {
-        var icon = UiKit.Image(button, "Icon", UiKit.Center, pos, new Vector2(size, size), Color.White,
-            new Sprite(shape.ToString(), Color.White, shape));
-        icon.RaycastTarget = false;
-    }
 }

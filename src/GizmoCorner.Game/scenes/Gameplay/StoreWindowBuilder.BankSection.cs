@@ -16,7 +16,7 @@ public static partial class StoreWindowBuilder
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
 
         var balance = UiKit.Panel(section, "BalanceCard", UiKit.Top, new Vector2(0, -100), new Vector2(ListWidth, 200), UiStyle.CardBg);
-        Icon(balance, "BalanceIcon", IconShape.Banknote, UiKit.Left, new Vector2(40, 0), 110f, UiStyle.Good);
+        UiKit.Icon(balance, "BalanceIcon", IconShape.Banknote, UiKit.Left, new Vector2(40, 0), 110f, UiStyle.Good);
         UiKit.Label(balance, "BalanceCaption", "BALANCE", UiKit.Left, new Vector2(190, 40), new Vector2(500, 40),
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         bank.text_balance = UiKit.Label(balance, "BalanceValue", "", UiKit.Left, new Vector2(190, -22), new Vector2(800, 90),
@@ -39,7 +39,7 @@ public static partial class StoreWindowBuilder
     {
         var tile = UiKit.Panel(section, name + "Tile", UiKit.TopLeft, new Vector2(ListInset + index * (width + 20f), -390),
             new Vector2(width, 180), RowBg);
-        Icon(tile, "Icon", shape, UiKit.TopLeft, new Vector2(22, -22), 48f, accent);
+        UiKit.Icon(tile, "Icon", shape, UiKit.TopLeft, new Vector2(22, -22), 48f, accent);
         UiKit.Label(tile, "Caption", caption, UiKit.TopLeft, new Vector2(84, -26), new Vector2(width - 100, 40),
             UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
         return UiKit.Label(tile, "Value", "", UiKit.BottomLeft, new Vector2(24, 22), new Vector2(width - 48, 70),

@@ -20,8 +20,7 @@ public static partial class StoreWindowBuilder
         close.OnClick += () => panel.SetActive(false); // closing this way commits nothing
 
         var tile = UiKit.Panel(card, "PictureTile", UiKit.TopLeft, new Vector2(40, -118), new Vector2(200, 200), PictureTile, 24f);
-        handler.image_item = UiKit.Image(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
-        handler.image_item.RaycastTarget = false;
+        handler.image_item = UiKit.Decor(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
         handler.text_itemName = UiKit.Label(card, "ItemName", "", UiKit.TopLeft, new Vector2(270, -120), new Vector2(560, 70),
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         handler.text_itemCost = UiKit.Label(card, "ItemCost", "", UiKit.TopLeft, new Vector2(270, -200), new Vector2(560, 50),

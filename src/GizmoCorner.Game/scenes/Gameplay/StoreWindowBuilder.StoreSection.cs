@@ -36,7 +36,7 @@ public static partial class StoreWindowBuilder
         }
 
         var footer = UiKit.Panel(section, "CartBar", UiKit.Bottom, Vector2.Zero, new Vector2(ContentWidth, FooterHeight), RowBg, 0f);
-        Icon(footer, "CartIcon", IconShape.Cart, UiKit.Left, new Vector2(ListInset + 6, 0), 56f, UiStyle.Accent);
+        UiKit.Icon(footer, "CartIcon", IconShape.Cart, UiKit.Left, new Vector2(ListInset + 6, 0), 56f, UiStyle.Accent);
         UiKit.Label(footer, "CartCaption", "CART TOTAL", UiKit.Left, new Vector2(ListInset + 84, 22), new Vector2(300, 34),
             UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
         store.text_addToCartAmt = UiKit.Label(footer, "CartTotal", "$0", UiKit.Left, new Vector2(ListInset + 84, -14),
@@ -58,11 +58,9 @@ public static partial class StoreWindowBuilder
         string entryName = type + (kind == InteractableType.Shelf ? ShelfEntrySuffix : CrateEntrySuffix);
         var entry = UiKit.Panel(list, entryName, UiKit.TopLeft, pos, new Vector2(RowWidth, RowHeight), RowBg, 12f);
 
-        var tile = UiKit.Panel(entry, "PictureTile", UiKit.Left, new Vector2(8, 0), new Vector2(54, 54), PictureTile, 10f);
-        tile.GetComponent<Image>()!.RaycastTarget = false;
-        var picture = UiKit.Image(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(kind == InteractableType.Shelf ? 34 : 42,
+        var tile = UiKit.DecorPanel(entry, "PictureTile", UiKit.Left, new Vector2(8, 0), new Vector2(54, 54), PictureTile, 10f);
+        var picture = UiKit.Decor(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(kind == InteractableType.Shelf ? 34 : 42,
             kind == InteractableType.Shelf ? 34 : 42), Color.White, ProductIcons.For(type));
-        picture.RaycastTarget = false;
         UiKit.Label(entry, "Name", name, UiKit.Left, new Vector2(74, 13), new Vector2(290, 34),
             UiStyle.Small + 2f, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
         string needs = licence <= 0 ? "no licence" : "licence " + licence.ToString(CultureInfo.InvariantCulture);
@@ -78,7 +76,7 @@ public static partial class StoreWindowBuilder
         var plus = UiKit.IconButton(unlocked, entryName + AddSuffix, IconShape.Plus, UiKit.Right, Vector2.Zero, 52f, UiStyle.Accent);
 
         var locked = UiKit.Panel(entry, "Locked", UiKit.Right, new Vector2(-8, 0), new Vector2(180, 52), LockChip, 26f);
-        Icon(locked, "LockIcon", IconShape.Lock, UiKit.Left, new Vector2(14, 0), 30f, LockText);
+        UiKit.Icon(locked, "LockIcon", IconShape.Lock, UiKit.Left, new Vector2(14, 0), 30f, LockText);
         UiKit.Label(locked, "LockText", "LICENCE " + licence.ToString(CultureInfo.InvariantCulture), UiKit.Right, new Vector2(-14, 0),
             new Vector2(124, 44), 22f, TextAlignment.MiddleRight, LockText, bold: true);
 

@@ -120,19 +120,17 @@ public static partial class StoreWindowBuilder
 
     private static void BuildTopBar(SceneObject window, StoreHandler store, UIManager ui)
     {
-        var bar = UiKit.Panel(window, "TopBar", UiKit.Top, Vector2.Zero, new Vector2(WindowWidth, TopBarHeight), UiStyle.Accent, 24f);
-        bar.GetComponent<Image>()!.RaycastTarget = false;
+        var bar = UiKit.DecorPanel(window, "TopBar", UiKit.Top, Vector2.Zero, new Vector2(WindowWidth, TopBarHeight), UiStyle.Accent, 24f);
         // Square off the bar's lower corners where it meets the sidebar and the content.
-        UiKit.Image(bar, "BarBase", UiKit.Bottom, Vector2.Zero, new Vector2(WindowWidth, TopBarHeight / 2f), UiStyle.Accent).RaycastTarget = false;
-        Icon(bar, "AppIcon", IconShape.Shop, UiKit.Left, new Vector2(28, 0), 58f, Color.White);
+        UiKit.Decor(bar, "BarBase", UiKit.Bottom, Vector2.Zero, new Vector2(WindowWidth, TopBarHeight / 2f), UiStyle.Accent);
+        UiKit.Icon(bar, "AppIcon", IconShape.Shop, UiKit.Left, new Vector2(28, 0), 58f, Color.White);
         UiKit.Label(bar, "AppTitle", "GIZMO SUPPLY", UiKit.Left, new Vector2(104, 12), new Vector2(520, 50),
             40f, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         UiKit.Label(bar, "AppSubtitle", "Wholesale orders · delivered to your store at once", UiKit.Left, new Vector2(104, -22),
             new Vector2(700, 34), UiStyle.Small, TextAlignment.MiddleLeft, Color.Hex("#dcecff"));
 
-        var pill = UiKit.Panel(bar, "CashPill", UiKit.Right, new Vector2(-116, 0), new Vector2(330, 62), Color.White, 31f);
-        pill.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(pill, "CoinIcon", IconShape.Coin, UiKit.Left, new Vector2(14, 0), 42f, UiStyle.Warn);
+        var pill = UiKit.DecorPanel(bar, "CashPill", UiKit.Right, new Vector2(-116, 0), new Vector2(330, 62), Color.White, 31f);
+        UiKit.Icon(pill, "CoinIcon", IconShape.Coin, UiKit.Left, new Vector2(14, 0), 42f, UiStyle.Warn);
         store.text_cash = UiKit.Label(pill, "StoreCash", UIManager.Money(Persistence.PrefKeys.Cash), UiKit.Right, new Vector2(-22, 0),
             new Vector2(250, 54), UiStyle.Heading, TextAlignment.MiddleRight, UiStyle.TextDark, bold: true);
 
@@ -145,7 +143,7 @@ public static partial class StoreWindowBuilder
     private static void SidebarTab(SceneObject sidebar, string name, string text, IconShape shape, int index, Action onClick)
     {
         var tab = UiKit.Button(sidebar, name, "", UiKit.Top, new Vector2(0, -24 - index * 112), new Vector2(200, 96), SidebarTabColor, onClick: onClick);
-        Icon(tab.Object, "Icon", shape, UiKit.Left, new Vector2(18, 0), 46f, Color.White);
+        UiKit.Icon(tab.Object, "Icon", shape, UiKit.Left, new Vector2(18, 0), 46f, Color.White);
         UiKit.Label(tab.Object, "Text", text, UiKit.Left, new Vector2(76, 0), new Vector2(120, 60),
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
     }
@@ -157,11 +155,9 @@ public static partial class StoreWindowBuilder
     private static SceneObject Section(SceneObject window, string name, int tabIndex, bool active)
     {
         var section = UiKit.Rect(window, name, UiKit.TopLeft, new Vector2(SidebarWidth, -TopBarHeight), new Vector2(ContentWidth, ContentHeight));
-        var marker = UiKit.Image(section, "TabMarker", UiKit.TopLeft, new Vector2(-SidebarWidth + 15, -24 - tabIndex * 112),
+        var marker = UiKit.Decor(section, "TabMarker", UiKit.TopLeft, new Vector2(-SidebarWidth + 15, -24 - tabIndex * 112),
             new Vector2(200, 96), Highlight, rounded: UiStyle.Rounded);
-        marker.RaycastTarget = false;
-        var strip = UiKit.Image(marker.Object, "Strip", UiKit.Left, Vector2.Zero, new Vector2(8, 96), UiStyle.Warn, rounded: 4f);
-        strip.RaycastTarget = false;
+        var strip = UiKit.Decor(marker.Object, "Strip", UiKit.Left, Vector2.Zero, new Vector2(8, 96), UiStyle.Warn, rounded: 4f);
         section.SetActive(active);
         return section;
     }
@@ -177,9 +173,8 @@ public static partial class StoreWindowBuilder
     private static SceneObject ListArea(SceneObject section, string name, int tabIndex, float height, bool active)
     {
         var list = UiKit.Rect(section, name, UiKit.TopLeft, new Vector2(ListInset, -TabBarHeight), new Vector2(ListWidth, height));
-        var underline = UiKit.Image(list, "TabUnderline", UiKit.TopLeft, new Vector2(tabIndex * 240 + 22, 28), new Vector2(180, 6),
+        var underline = UiKit.Decor(list, "TabUnderline", UiKit.TopLeft, new Vector2(tabIndex * 240 + 22, 28), new Vector2(180, 6),
             UiStyle.Accent, rounded: 3f);
-        underline.RaycastTarget = false;
         list.SetActive(active);
         return list;
     }
@@ -195,12 +190,5 @@ public static partial class StoreWindowBuilder
         float height = ContentHeight - TabBarHeight - ListInset;
         store.panel_licenses = ListArea(section, "LicenseList", 0, height, active: true);
         store.panel_growth = ListArea(section, "GrowthList", 1, height, active: false);
-    }
-
-    private static Image Icon(SceneObject parent, string name, IconShape shape, Vector2 anchor, Vector2 pos, float size, Color tint)
-    {
-        var icon = UiKit.Image(parent, name, anchor, pos, new Vector2(size, size), Color.White, new Sprite(name, tint, shape));
-        icon.RaycastTarget = false;
-        return icon;
     }
 }

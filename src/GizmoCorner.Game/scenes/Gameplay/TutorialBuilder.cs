@@ -52,13 +52,10 @@ public static class TutorialBuilder
     private static void BuildPanel(GameplayContext ctx, TutorialManager manager)
     {
         // Where the sale target appears once the tutorial is over.
-        var panel = UiKit.Panel(ctx.HudLayer, PanelName, UiKit.TopLeft, ProgressionBuilder.BelowBadge, new Vector2(640, 210), active: false);
-        panel.GetComponent<Image>()!.RaycastTarget = false;
-        var strip = UiKit.Image(panel, "Accent", UiKit.Left, Vector2.Zero, new Vector2(10, 210), UiStyle.Warn, rounded: 5f);
-        strip.RaycastTarget = false;
-        var icon = UiKit.Image(panel, "Icon", UiKit.TopLeft, new Vector2(26, -18), new Vector2(44, 44), Color.White,
+        var panel = UiKit.DecorPanel(ctx.HudLayer, PanelName, UiKit.TopLeft, ProgressionBuilder.BelowBadge, new Vector2(640, 210), active: false);
+        var strip = UiKit.Decor(panel, "Accent", UiKit.Left, Vector2.Zero, new Vector2(10, 210), UiStyle.Warn, rounded: 5f);
+        var icon = UiKit.Decor(panel, "Icon", UiKit.TopLeft, new Vector2(26, -18), new Vector2(44, 44), Color.White,
             new Sprite("TutorialIcon", UiStyle.Warn, IconShape.Star));
-        icon.RaycastTarget = false;
         UiKit.Label(panel, "Title", "GETTING STARTED", UiKit.TopLeft, new Vector2(82, -16), new Vector2(520, 48),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Warn, bold: true);
         var text = UiKit.Label(panel, InstructionName, "", UiKit.TopLeft, new Vector2(26, -70), new Vector2(596, 126),
@@ -149,9 +146,8 @@ public static class TutorialBuilder
         // (the licence chip over BUY, the hint line over SAVE PRICE).
         if (callout is Callout.None or Callout.Above)
         {
-            var arrow = UiKit.Image(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
+            var arrow = UiKit.Decor(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
                 new Sprite("TutorialPointer", UiStyle.Warn, IconShape.ArrowDown));
-            arrow.RaycastTarget = false;
         }
 
         if (callout != Callout.None && step < Catalogue.TutorialSteps.Length)
@@ -163,10 +159,8 @@ public static class TutorialBuilder
                 Callout.Left => (UiKit.Left, new Vector2(-bubbleSize.X - 30f, 0)),
                 _ => (UiKit.Right, new Vector2(bubbleSize.X + 30f, 0)),
             };
-            var bubble = UiKit.Panel(indicator, "Callout", anchor, pos, bubbleSize, UiStyle.PanelBg with { A = 1f }, 14f);
-            bubble.GetComponent<Image>()!.RaycastTarget = false;
-            var strip = UiKit.Image(bubble, "Accent", UiKit.Left, Vector2.Zero, new Vector2(8, bubbleSize.Y), UiStyle.Warn, rounded: 4f);
-            strip.RaycastTarget = false;
+            var bubble = UiKit.DecorPanel(indicator, "Callout", anchor, pos, bubbleSize, UiStyle.PanelBg with { A = 1f }, 14f);
+            var strip = UiKit.Decor(bubble, "Accent", UiKit.Left, Vector2.Zero, new Vector2(8, bubbleSize.Y), UiStyle.Warn, rounded: 4f);
             UiKit.Label(bubble, "Text", Catalogue.TutorialSteps[step], UiKit.Left, new Vector2(22, 0), new Vector2(bubbleSize.X - 36, bubbleSize.Y - 12),
                 UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         }
@@ -175,7 +169,6 @@ public static class TutorialBuilder
 
     private static void Bar(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var bar = UiKit.Image(parent, name, anchor, pos, size, UiStyle.Warn, rounded: 3f);
-        bar.RaycastTarget = false;
+        var bar = UiKit.Decor(parent, name, anchor, pos, size, UiStyle.Warn, rounded: 3f);
     }
 }
