@@ -179,8 +179,8 @@ public static class RoomBuilder
     {
         var deco = new SceneObject("Decoration", env.Node);
 
-        Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", Color.Hex("#f5b82e"));
-        Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", Color.Hex("#2ecc71"));
+        Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", UiStyle.Warn);
+        Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", UiStyle.Good);
 
         // Over the entrance: a greeting for those coming in, a thank-you for those leaving.
         HangingSign(deco, "Sign_Welcome", new Vector3(0f, 2.75f, L.MinZ + 1.2f), "WELCOME!", "THANK YOU, COME AGAIN", UiStyle.Accent);
@@ -238,7 +238,7 @@ public static class RoomBuilder
         var name = new SceneObject("StoreName", board.Node);
         name.Node.Position = new Vector3(0f, 3.85f, z - 0.19f);
         name.Node.Rotation = MathX.Euler(0f, 180f, 0f);
-        name.AddComponent(new Label3D { Text = "GIZMO CORNER", FontSize = 0.82f, Color = Color.Hex("#ffd23f") });
+        name.AddComponent(new Label3D { Text = "GIZMO CORNER", FontSize = 0.82f, Color = UiStyle.StoreYellow });
         var tagline = new SceneObject("StoreTagline", facade.Node);
         tagline.Node.Position = new Vector3(0f, L.DoorHeight + 0.14f, z - 0.05f);
         tagline.Node.Rotation = MathX.Euler(0f, 180f, 0f);
