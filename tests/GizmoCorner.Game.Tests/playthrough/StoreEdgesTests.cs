@@ -196,4 +196,33 @@ public class StoreEdgesTests : GameTest
         Assert.Equal((1, 1), (dayEnds, waves));
         Assert.NotSame(sign, _p.Detector.CurrentInteractable);
     }
+
+    // ---- big orders land safely ----
+
+    [Fact]
+    public void Sixty_crates_of_one_purchase_come_to_rest_inside_the_store_by_the_delivery_mat()
+    {
+        PrefKeys.Cash = 100000f;
+        StartStore();
+        var computer = SceneObject.FindFirst<OrderComputerInteractable>()!;
+        _p.WalkTo(L.OrderComputer + new Vector3(0f, 0f, -1.3f));
+        _p.Use(computer.Node.Find("Screen")!.Position, computer);
+        for (int i = 0; i < 60; i++) _p.Click("PhoneEntryAdd");
+        _p.Click(TutorialBuilder.BuyButton);
+        _p.Click(TutorialBuilder.CloseStoreButton);
+        var crates = SceneObject.FindAll<CrateInteractable>();
+        Assert.Equal(60, crates.Count);
+
+        _p.WaitUntil(() => crates.All(c => c.GetComponent<Rigidbody>() is { } b && (b.IsSleeping || b.Velocity.LengthSquared() < 1e-4f)),
+            10f, "the delivery to settle");
+        var mat = (L.DeliveryPoint + L.ShelfBoxDeliveryPoint) / 2f;
+        foreach (var crate in crates)
+        {
+            var b = crate.GetComponent<Collider>()!.Bounds;
+            string where = $"a crate rests at {b.Center}";
+            Assert.True(b.Min.X > L.MinX && b.Max.X < L.MaxXBySection[0] && b.Min.Z > L.MinZ && b.Max.Z < L.MaxZ, where);
+            Assert.True(b.Min.Y > -0.05f && b.Max.Y < L.WallHeight, where);
+            Assert.True(PlayerDriver.Flat(b.Center - mat) < 3.5f, where);
+        }
+    }
 }
