@@ -225,4 +225,30 @@ public class StoreEdgesTests : GameTest
             Assert.True(PlayerDriver.Flat(b.Center - mat) < 3.5f, where);
         }
     }
+
+    // ---- the player stays on the lot ----
+
+    [Theory]
+    [InlineData(0f, -1f)]   // straight across the street
+    [InlineData(1f, -0.3f)] // along the pavement to the right
+    [InlineData(-1f, -0.3f)]
+    public void Walking_out_of_the_door_and_on_never_leads_off_the_ground(float x, float z)
+    {
+        StartStore();
+        _p.WalkTo(new Vector3(0f, 0f, L.MinZ - 2f));
+        var heading = Vector3.Normalize(new Vector3(x, 0f, z));
+        _p.LookAt(_p.Body.Position + heading * 100f + new Vector3(0f, PlayerDriver.EyeHeight, 0f));
+        Host.HoldKey(Key.W);
+        float lowest = 0f;
+        for (int i = 0; i < 25 * 60; i++)
+        {
+            _p.Frames(1);
+            lowest = MathF.Min(lowest, _p.Body.Position.Y);
+        }
+        Host.ReleaseKey(Key.W);
+
+        var at = _p.Body.Position;
+        Assert.True(MathF.Abs(at.X) < 45f && MathF.Abs(at.Z) < 45f, $"the player walked to {at}");
+        Assert.True(lowest > -0.2f, $"the player fell to {lowest}");
+    }
 }
