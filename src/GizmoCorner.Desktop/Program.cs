@@ -37,6 +37,8 @@ public static class Program
                 Console.WriteLine("Gizmo Corner " + GizmoCorner.Game.GameVersion.Full);
                 return ExitOk;
             }
+            if (options.WriteIconPath != null)
+                return WindowIcon.Write(options.WriteIconPath) ? ExitOk : ExitFailed;
             SceneCatalog.RegisterAll();
             firstScene = options.Stage != null ? SceneCatalog.ChooseStageScene(options.Stage) : SceneCatalog.ChooseFirstScene(options.Scene);
             StageFolders.Check(options);

@@ -32,6 +32,7 @@ public static class DesktopWindow
         if (GlInfo.IsSoftware(Renderer))
             GizmoCorner.Engine.Platform.Log.Info($"Software OpenGL ({Renderer}){(msaa ? "" : ": drawing without multisampling")}.");
         IsOpen = true;
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 180);

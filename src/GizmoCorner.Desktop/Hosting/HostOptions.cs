@@ -25,6 +25,8 @@ public sealed class HostOptions
     /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
     public bool Uncapped;
     public bool ShowVersion;
+    /// <summary>Write the game's icon as a PNG here and exit (the release build makes its desktop icon so).</summary>
+    public string? WriteIconPath;
     /// <summary>Lines below this level stay out of the console and the log file (crash reports still get them).</summary>
     public LogLevel LogLevel = LogLevel.Info;
     /// <summary>
@@ -46,6 +48,7 @@ public sealed class HostOptions
         "  --uncapped          no vsync and no frame-rate cap\n" +
         "  --log-level LEVEL   info (default), warning or error: what the console and the log file get\n" +
         "  --version           print the game's version\n" +
+        "  --write-icon PATH   write the game's icon as a PNG and exit\n" +
         "  --help              show this text";
 
     /// <summary>Parses <c>--name value</c> and <c>--name=value</c>; throws <see cref="HostOptionsException"/> on anything it cannot use.</summary>
@@ -69,6 +72,7 @@ public sealed class HostOptions
                 case "-h" or "--help": o.ShowHelp = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--version": o.ShowVersion = true; break;
+                case "--write-icon": o.WriteIconPath = Png(name, Value()); break;
                 case "--log-level":
                     var level = Value();
                     if (!GameLog.TryParseLevel(level, out o.LogLevel))
