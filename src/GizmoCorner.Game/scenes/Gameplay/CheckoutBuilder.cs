@@ -83,6 +83,10 @@ public static partial class CheckoutBuilder
     {
         (new(0.85f, 0f, 0f), -90f), (new(1.65f, 0f, 0f), -90f), (new(2.45f, 0f, 0f), -90f),
         (new(2.45f, 0f, 0.8f), 180f), (new(2.45f, 0f, 1.6f), 180f),
+        // Room for everyone the shop lets in (the spawner admits no more than this): on along the front of the
+        // store and back towards the wall, clear of the shelves' standing points.
+        (new(2.45f, 0f, 2.4f), 180f), (new(1.65f, 0f, 2.4f), 90f), (new(0.85f, 0f, 2.4f), 90f),
+        (new(0.05f, 0f, 2.4f), 90f), (new(-0.75f, 0f, 2.4f), 90f), (new(-1.55f, 0f, 2.4f), 90f), (new(-1.55f, 0f, 3.2f), 180f),
     };
     private static readonly Vector3 DetectorSize = new(0.7f, 1.8f, 1.0f);
     /// <summary>From the cashier's eye to the desk and the customer's hand, short of the shelves.</summary>

@@ -22,6 +22,7 @@ public static class PauseMenuBuilder
     public const string ResumeButtonName = "ResumeButton";
     public const string ControlsButtonName = "ControlsButton";
     public const string QuitButtonName = "QuitButton";
+    public const string VersionLabelName = "VersionText";
     public const string ControlsPageName = "PauseControlsPanel";
     public const string ControlsBackButtonName = "ControlsBackButton";
     public const string FirstStartControlsName = "FirstStartControls";
@@ -68,6 +69,8 @@ public static class PauseMenuBuilder
             UiStyle.Bad, UiStyle.Heading, menu.Quit);
         UiKit.Label(panel, "Hint", "Esc to resume  ·  your store is saved when you quit", UiKit.Bottom, new Vector2(0, 26),
             new Vector2(600, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
+        UiKit.Label(panel, VersionLabelName, "Version " + GameVersion.Display, UiKit.TopRight, new Vector2(-24, -18),
+            new Vector2(300, 28), UiStyle.Small - 4f, TextAlignment.MiddleRight, UiStyle.TextMuted);
 
         var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName, "Back",
             menu.CloseControls, "The on-screen buttons do the same as the keys.");

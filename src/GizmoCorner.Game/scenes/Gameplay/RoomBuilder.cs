@@ -200,7 +200,8 @@ public static class RoomBuilder
         for (int i = -7; i <= 7; i++)
             Visual(street, "RoadLine", new Vector3(i * 5f, -0.012f, sideFar - 5f), new Vector3(2.4f, 0.01f, 0.18f), StreetLine);
         // The ground all round, solid so nobody falls off the world; not walkable for customers.
-        Solid(street, "Ground", new Vector3(0f, -0.16f, 0f), new Vector3(90f, 0.2f, 90f), Grass, 0);
+        Solid(street, "Ground", new Vector3(0f, -0.16f, 0f), new Vector3(GroundSize, 0.2f, GroundSize), Grass, 0);
+        LotBounds(street);
 
         for (int i = 0; i < 2; i++)
         {
@@ -213,6 +214,28 @@ public static class RoomBuilder
         // Neighbours on either side, so the shop stands in a street.
         Visual(street, "Neighbour_Left", new Vector3(L.MinX - 9f, 2.6f, 0f), new Vector3(10f, 5.2f, 12.4f), Neighbour);
         Visual(street, "Neighbour_LeftRoof", new Vector3(L.MinX - 9f, 5.3f, 0f), new Vector3(10.4f, 0.2f, 12.8f), NeighbourRoof);
+    }
+
+    private const float GroundSize = 90f;
+
+    /// <summary>Unseen walls a little inside the ground's edge: the player may wander the street but not off the world.</summary>
+    private static void LotBounds(SceneObject street)
+    {
+        const float inset = 2f, thick = 1f, height = 4f;
+        float at = GroundSize / 2f - inset + thick / 2f, length = GroundSize;
+        (string Name, Vector3 Centre, Vector3 Size)[] sides =
+        {
+            ("LotEdge_North", new(0f, height / 2f, at), new(length, height, thick)),
+            ("LotEdge_South", new(0f, height / 2f, -at), new(length, height, thick)),
+            ("LotEdge_East", new(at, height / 2f, 0f), new(thick, height, length)),
+            ("LotEdge_West", new(-at, height / 2f, 0f), new(thick, height, length)),
+        };
+        foreach (var (name, centre, size) in sides)
+        {
+            var edge = new SceneObject(name, street.Node) { Layer = _obstacle };
+            edge.Node.Position = centre;
+            edge.AddComponent<BoxCollider>().Size = size;
+        }
     }
 
     /// <summary>The street face: coloured cladding, the name board over the door and awnings over the windows.</summary>

@@ -60,6 +60,9 @@ public static class StockBuilder
         crateSpawner._KEY = CratePoolKey;
         crateSpawner.crates = crates.ToArray();
         crateSpawner.crateSpawnPos = crateDrop;
+        crateSpawner.pileCells = StoreLayout.DeliveryPileCells;
+        crateSpawner.pileHeight = StoreLayout.DeliveryPileHeight;
+        crateSpawner.floorMask = Layers.GetMask("Floor");
         ctx.CrateSpawner = crateSpawner;
 
         var shelfSpawner = new SceneObject("ShelfSpawner", ctx.Systems.Node).AddComponent<ShelfSpawner>();

@@ -32,6 +32,8 @@ public static class CustomerTemplates
     public const string CardTag = "Card";
     public const string HelloClip = "voice hello";
     public const string ThanksClip = "voice thanks";
+    public const string StockBubbleName = "StockBubble";
+    public const string StockBubbleText = "waiting for stock";
 
     public const float WalkSpeed = 1.6f;
     public const float AgentRadius = 0.28f;
@@ -53,6 +55,8 @@ public static class CustomerTemplates
     private static readonly Material CardBlue = new(Color.Hex("#1e50ff"), "Card");
     private static readonly Material CardChip = new(Color.Hex("#ffcc33"), "CardChip") { Emission = 0.2f };
     private static readonly Material GlassFrame = new(Color.Hex("#222222"), "GlassesFrame");
+    private static readonly Material BubbleWhite = new(Color.Hex("#ffffff"), "StockBubble") { Emission = 0.6f };
+    private static readonly Material BubbleRim = new(Color.Hex("#ff9f1c"), "StockBubbleRim") { Emission = 0.4f };
 
     /// <summary>Builds every look and files the templates under <see cref="Folder"/>.</summary>
     public static List<SceneObject> BuildAndFile(int customerLayer, int paymentLayer)
@@ -105,6 +109,7 @@ public static class CustomerTemplates
         payment.SetActive(false);
 
         var customer = root.AddComponent<Customer>();
+        customer.stockBubble = BuildStockBubble(root, s);
         customer.anim = animator;
         customer._customerOrder = order;
         customer.itemStackPoint = stack.Node;
@@ -193,6 +198,27 @@ public static class CustomerTemplates
                 Part(head, "Peak", Primitive.Box, new Vector3(0f, 0.07f, 0.16f), new Vector3(0.22f, 0.02f, 0.12f), cap);
                 break;
         }
+    }
+
+    /// <summary>A speech bubble over the head, hidden until the customer waits at an empty shelf.</summary>
+    private static SceneObject BuildStockBubble(SceneObject root, float s)
+    {
+        var bubble = new SceneObject(StockBubbleName, root.Node);
+        bubble.Node.LocalPosition = new Vector3(0f, 2.05f * s, 0f);
+        bubble.AddComponent<FaceCamera>();
+        Part(bubble, "Rim", Primitive.Box, Vector3.Zero, new Vector3(0.86f, 0.22f, 0.02f), BubbleRim).CastShadows = false;
+        Part(bubble, "Card", Primitive.Box, new Vector3(0f, 0f, 0.006f), new Vector3(0.82f, 0.18f, 0.02f), BubbleWhite).CastShadows = false;
+        var tail = Part(bubble, "Tail", Primitive.Box, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.09f, 0.02f), BubbleRim);
+        tail.Node.LocalRotation = MathX.Euler(0f, 0f, 45f);
+        tail.CastShadows = false;
+        var text = new SceneObject("Text", bubble.Node);
+        text.Node.LocalPosition = new Vector3(0f, 0f, 0.018f);
+        var label = text.AddComponent<Label3D>();
+        label.Text = StockBubbleText;
+        label.FontSize = 0.085f;
+        label.Color = Color.Hex("#1b1b22");
+        bubble.SetActive(false);
+        return bubble;
     }
 
     // ---- payment objects: held out at chest height over the desk, big enough to tap ----
