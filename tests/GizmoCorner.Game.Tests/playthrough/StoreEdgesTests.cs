@@ -328,4 +328,40 @@ public class StoreEdgesTests : GameTest
     private static bool Inside(Bounds a, Bounds b, float slack = 0.01f) =>
         a.Min.X < b.Max.X - slack && b.Min.X < a.Max.X - slack && a.Min.Y < b.Max.Y - slack && b.Min.Y < a.Max.Y - slack
         && a.Min.Z < b.Max.Z - slack && b.Min.Z < a.Max.Z - slack;
+
+    // ---- shelves are placed inside the store ----
+
+    public static TheoryData<string, float, float, bool> ShelfSpots => new()
+    {
+        { "on the pavement beyond the front wall", 3f, -7.9f, false },
+        { "on the queue line", -2.15f, -2.4f, false },
+        { "in the doorway", 0f, -5.0f, false },
+        { "on the open floor", 4.5f, -2.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShelfSpots))]
+    public void A_moved_shelf_can_stand_only_on_the_store_floor_clear_of_the_line_and_the_door(string where, float x, float z, bool free)
+    {
+        StartStore();
+        var shelf = ShelfOf(ItemType.Smartphone_Covers);
+        var from = shelf.Node.Position;
+        var placer = SceneObject.FindFirst<ObjectPlacer>()!;
+        _p.WalkTo(InFrontOf(shelf));
+        _p.LookAt(ShelfMiddle(shelf));
+        _p.Click("MoveShelfButton");
+        Assert.True(placer._inPlacementMode);
+
+        // Facing the entrance, the preview stands the placing distance ahead of the eyes.
+        var spot = new Vector3(x, 0f, z);
+        _p.WalkTo(spot + new Vector3(0f, 0f, placer.objectDistanceFromPlayer));
+        _p.LookAt(spot + new Vector3(0f, PlayerDriver.EyeHeight, -10f));
+        _p.Frames(2);
+        Assert.True(PlayerDriver.Flat(placer._currentPlacementPosition - spot) < 0.3f, $"the preview stands at {placer._currentPlacementPosition}");
+        Assert.True(free == placer._validPreviewState, $"{where}: the preview shows {(placer._validPreviewState ? "free" : "blocked")}");
+
+        _p.Click("ConfirmMoveButton");
+        if (free) Assert.True(PlayerDriver.Flat(shelf.Node.Position - spot) < 0.3f, $"{where}: the shelf stands at {shelf.Node.Position}");
+        else Assert.Equal(from, shelf.Node.Position);
+    }
 }
