@@ -1,4 +1,5 @@
 using static GizmoCorner.Game.Scenes.Shapes;
+using static GizmoCorner.Game.Scenes.Gameplay.RoomMaterials;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -25,35 +26,6 @@ public static class RoomBuilder
     private const float ParapetTop = 4.6f;
     private const float WindowSill = 0.8f;
     private const float WindowTop = 2.3f;
-
-    private static readonly Material FloorLight = new(Color.Hex("#b3bac3"), "FloorTileLight");
-    private static readonly Material FloorDark = new(Color.Hex("#8e9aab"), "FloorTileDark");
-    private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside") { Emission = 0.3f };
-    private static readonly Material WallAccent = new(Color.Hex("#2f7de1"), "WallAccent");
-    private static readonly Material Baseboard = new(Color.Hex("#3b4354"), "Baseboard");
-    private static readonly Material Facade = new(Color.Hex("#24406e"), "Facade");
-    private static readonly Material FacadeTrim = new(Color.Hex("#ffd23f"), "FacadeTrim");
-    private static readonly Material Glass = new(Color.Hex("#bfe6ff"), "Glass") { Unlit = true };
-    private static readonly Material WindowFrame = new(Color.Hex("#dfe5ec"), "WindowFrame");
-    private static readonly Material Ceiling = new(Color.Hex("#f4f4f2"), "Ceiling") { Emission = 0.6f };
-    private static readonly Material LampPanel = new(Color.Hex("#fffbe8"), "LampPanel") { Emission = 1f };
-    private static readonly Material Sidewalk = new(Color.Hex("#b9b5ad"), "Sidewalk");
-    private static readonly Material Kerb = new(Color.Hex("#8d8a84"), "Kerb");
-    private static readonly Material Street = new(Color.Hex("#4a4d55"), "Street");
-    private static readonly Material StreetLine = new(Color.Hex("#f4f1e6"), "StreetLine") { Emission = 0.3f };
-    private static readonly Material Grass = new(Color.Hex("#7fbf5a"), "Grass");
-    private static readonly Material Doormat = new(Color.Hex("#39414f"), "Doormat");
-    private static readonly Material SignBoard = new(Color.Hex("#102445"), "SignBoard");
-    private static readonly Material Awning = new(Color.Hex("#2f9bff"), "Awning");
-    private static readonly Material AwningStripe = new(Color.Hex("#ffffff"), "AwningStripe");
-    private static readonly Material Pot = new(Color.Hex("#c8693b"), "Pot");
-    private static readonly Material Leaves = new(Color.Hex("#3f9d4a"), "Leaves");
-    private static readonly Material Trunk = new(Color.Hex("#7a5233"), "Trunk");
-    private static readonly Material Metal = new(Color.Hex("#5b6270"), "Metal");
-    private static readonly Material LampGlow = new(Color.Hex("#fff3c4"), "LampGlow") { Emission = 1f };
-    private static readonly Material ScreenOff = new(Color.Hex("#15181f"), "ScreenBezel");
-    private static readonly Material Neighbour = new(Color.Hex("#d9c7a7"), "Neighbour");
-    private static readonly Material NeighbourRoof = new(Color.Hex("#9b5a4a"), "NeighbourRoof");
 
     private static int _floor, _obstacle;
 
