@@ -26,6 +26,9 @@ public static class StockBuilder
     private const float PlacementDistance = 2.6f;
     private const float ProbeLift = 0.5f;
     private const float ProbeLength = 5f;
+    /// <summary>The way in through the door that no shelf may block.</summary>
+    private const float DoorwayMargin = 0.4f;
+    private const float DoorwayDepth = 1.8f;
 
     public static void Build(GameplayContext ctx)
     {
@@ -158,6 +161,11 @@ public static class StockBuilder
         placer.raycastStartVerticalOffset = ProbeLift;
         placer.raycastDistance = ProbeLength;
         ctx.ObjectPlacer = placer;
+        var area = placerObj.AddComponent<PlacementArea>();
+        // The context's own list: the progression builder adds the larger stores' floors to it later.
+        area.storeFloors = ctx.SectionFloors;
+        float door = StoreLayout.DoorHalfWidth + DoorwayMargin;
+        area.keepClearAreas.Add(new Vector4(-door, StoreLayout.MinZ, door, StoreLayout.MinZ + DoorwayDepth));
 
         var panels = ctx.PanelLayer;
         var blocker = BuildBlocker(panels);
