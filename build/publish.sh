@@ -28,16 +28,29 @@ packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages:
 size() { du -sh "$1" | cut -f1; }
 summary=()
 
+# The icon the game draws for its window, as a PNG for the Linux desktop entry and, wrapped as an .ico
+# (one 256-pixel PNG image inside), for the Windows launcher.
+icon="$out/gizmo-corner.png"
+dotnet run --project "$project" -c Release --artifacts-path "$out/obj" -v quiet -- --write-icon "$icon" >/dev/null
+le32() { printf "\\x%02x\\x%02x\\x%02x\\x%02x" $(($1 & 255)) $(($1 >> 8 & 255)) $(($1 >> 16 & 255)) $(($1 >> 24 & 255)); }
+{
+  printf '\x00\x00\x01\x00\x01\x00\x00\x00\x00\x00\x01\x00\x20\x00'
+  printf "$(le32 "$(stat -c %s "$icon")")$(le32 22)"
+  cat "$icon"
+} > "$out/gizmo-corner.ico"
+
 for rid in "${rids[@]}"; do
   name="GizmoCorner-$version-$rid"
   dir="$out/$name"
   echo "== $name"
   rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
 
+  extra=()
+  [[ "$rid" == win-* ]] && extra+=(-p:ApplicationIcon="$out/gizmo-corner.ico")
   # Intermediate files go under artifacts/, away from the build the tests use.
   dotnet publish "$project" -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun="$r2r" -p:DebugType=embedded \
-    --artifacts-path "$out/obj" -o "$dir" -v quiet -nologo
+    --artifacts-path "$out/obj" -o "$dir" -v quiet -nologo "${extra[@]}"
 
   exe=GizmoCorner.Desktop; [ "$rid" = win-x64 ] && exe=GizmoCorner.Desktop.exe
   # The player starts "GizmoCorner"; the launcher finds GizmoCorner.Desktop.dll by the name built into it.
@@ -63,13 +76,7 @@ for rid in "${rids[@]}"; do
   cp "$packages/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$dir/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
 
   if [[ "$rid" == linux-* ]]; then
-    # The desktop icon is the one the game draws for its window.
-    if [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ]; then
-      "$dir/GizmoCorner" --write-icon "$dir/gizmo-corner.png" >/dev/null
-    else
-      dotnet run --project "$project" -c Release --artifacts-path "$out/obj" -- --write-icon "$dir/gizmo-corner.png" >/dev/null
-    fi
-    cp "$dist/gizmo-corner.desktop" "$dist/install-desktop-entry.sh" "$dir/"
+    cp "$icon" "$dist/gizmo-corner.desktop" "$dist/install-desktop-entry.sh" "$dir/"
     chmod +x "$dir/install-desktop-entry.sh" "$dir/GizmoCorner"
   fi
 
