@@ -52,6 +52,28 @@ public class PublishedBuildTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(nameof(TestCrashException), File.ReadAllText(report));
     }
 
+    [PublishedBuildFact]
+    public void The_published_folder_carries_its_readme_licences_and_desktop_entry()
+    {
+        var folder = Environment.GetEnvironmentVariable(FolderVariable)!;
+        string Text(string name) => File.ReadAllText(Path.Combine(folder, name));
+
+        Assert.True(File.Exists(Path.Combine(folder, OperatingSystem.IsLinux() ? "libraylib.so" : OperatingSystem.IsWindows() ? "raylib.dll" : "libraylib.dylib")));
+        Assert.Contains("Controls", Text("README.txt"));
+        Assert.Contains("GizmoCorner", Text("README.txt")); // where the saves live
+        Assert.DoesNotContain("@VERSION@", Text("README.txt"));
+        foreach (var licence in new[] { "THIRD-PARTY-NOTICES.txt", "dotnet-LICENSE.txt", "dotnet-THIRD-PARTY-NOTICES.txt", "raylib-LICENSE.txt",
+                     "Raylib-cs-LICENSE.txt", "Jitter2-LICENSE.txt" })
+            Assert.True(new FileInfo(Path.Combine(folder, "licenses", licence)) is { Exists: true, Length: > 200 }, $"licenses/{licence} is missing");
+        if (!OperatingSystem.IsLinux()) return;
+
+        Assert.Contains("Name=Gizmo Corner", Text("gizmo-corner.desktop"));
+        Assert.Contains("Icon=gizmo-corner", Text("gizmo-corner.desktop"));
+        var icon = PictureCheck.Summarise(Path.Combine(folder, "gizmo-corner.png"));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        Assert.True(icon.DistinctColours >= 5, "blank icon: " + icon.Describe);
+    }
+
     private static (int Code, string Log) Run(params string[] args)
     {
         var folder = Environment.GetEnvironmentVariable(FolderVariable)!;
