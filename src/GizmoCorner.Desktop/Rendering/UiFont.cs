@@ -60,7 +60,7 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
     /// <summary>Horizontal advance of a codepoint at a line height of <paramref name="size"/>.</summary>
     public float Advance(int codepoint, float size) => _advance[GlyphIndex(codepoint)] * size / Font.BaseSize + Spacing(size);
 
-    /// <summary>ASCII, Latin-1 and the few symbols a shop's texts use (dashes, quotes, euro, bullets, arrows, ticks).</summary>
+    /// <summary>ASCII, Latin-1 and the few symbols a shop's texts use (dashes, quotes, euro, bullets, arrows, ticks, ▲ ▼).</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -69,7 +69,7 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212,
-            0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x2606, 0x25B6, 0x25C0, 0x2665,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x2606, 0x25B6, 0x25C0, 0x2665, 0x25B2, 0x25BC,
             0x0152, 0x0153, 0x0160, 0x0161, 0x0178, 0x017D, 0x017E,
         });
         return list.ToArray();

@@ -20,6 +20,7 @@ public static class GameplayScene
         CustomerBuilder.Build(ctx);
         CheckoutBuilder.Build(ctx);
         ProgressionBuilder.Build(ctx);
+        BooksBuilder.Build(ctx);
         TutorialBuilder.Build(ctx);
         PauseMenuBuilder.Build(ctx);
     }
