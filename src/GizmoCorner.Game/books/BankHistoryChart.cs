@@ -205,6 +205,7 @@ public class BankHistoryChart : Behaviour
         if (highlight != null)
         {
             float slotWidth = plotSize.X / DaysShown;
+            highlight.Object.SetActive(true);
             Place(highlight, new Vector2(slot * slotWidth, 0), new Vector2(slotWidth, plotSize.Y));
         }
         var d = _shown[slot];

@@ -203,12 +203,12 @@ public static class BooksBuilder
 
     private static readonly (string Caption, float X, float Width, TextAlignment Align)[] Columns =
     {
-        ("Product", 24, 380, TextAlignment.MiddleLeft),
+        ("Product", 40, 364, TextAlignment.MiddleLeft),
         ("Sold", 410, 100, TextAlignment.MiddleRight),
         ("Income", 520, 170, TextAlignment.MiddleRight),
         ("Profit / item", 700, 160, TextAlignment.MiddleRight),
         ("Avg price vs market", 870, 320, TextAlignment.MiddleRight),
-        ("Profit", 1200, 170, TextAlignment.MiddleRight),
+        ("Profit", 1200, 160, TextAlignment.MiddleRight),
     };
 
     private static void BuildProductTable(SceneObject view, List<BookProduct> products)
