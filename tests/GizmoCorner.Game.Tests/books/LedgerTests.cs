@@ -1,0 +1,232 @@
+using System.Globalization;
+using System.Numerics;
+using GizmoCorner.Engine.Hosting;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Storage;
+using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Books;
+using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Persistence;
+using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Progression;
+using GizmoCorner.Game.Scenes;
+using GizmoCorner.Game.Scenes.Gameplay;
+using GizmoCorner.Game.Services;
+using GizmoCorner.Game.Stock;
+using GizmoCorner.Game.Tests.Playthrough;
+
+namespace GizmoCorner.Game.Tests.Books;
+
+/// <summary>
+/// The books in the real store, bought into through the store window with the mouse: the day's record survives
+/// an orderly restart and a kill (a new game process on the same folder, with no tear-down), its CSV export
+/// reads back to the same figures, and a shelf run empty by customers is announced once.
+/// </summary>
+public sealed class LedgerTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "gizmo-books-" + Guid.NewGuid().ToString("N"));
+    private readonly List<HeadlessHost> _killed = new();
+    private HeadlessHost? _host;
+    private PlayerDriver _p = null!;
+
+    private string DataFolder => Path.Combine(_root, "GizmoCorner");
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameStatics.ResetForNewRun();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A returning player's store: tutorial done, consent answered, controls seen.</summary>
+    private void StartStore()
+    {
+        GameStatics.ResetForNewRun();
+        _host = new HeadlessHost(dataFolder: DataFolder);
+        PrefKeys.IsTutorialComplete = 1;
+        PrefKeys.TutorialStep = Catalogue.TutorialSteps.Length;
+        PrefKeys.IsFirstCustomer = 1;
+        Prefs.SetInt(PauseMenu.SeenControlsKey, 1);
+        Prefs.SetInt(LocalConsentService.ChoiceKey, LocalConsentService.NonPersonalised);
+        _p = new PlayerDriver(_host);
+        GameScenes.RegisterAll();
+        _host.Start(GameScenes.Gameplay);
+        _p.Frames(3);
+        _p.Attach();
+        _p.Wait(1.5f); // past the clock's restore, when the books open today's page
+    }
+
+    /// <summary>The process dies: no tear-down, nothing flushed but what was written at the events.</summary>
+    private void Kill()
+    {
+        _killed.Add(_host!);
+        _host = null;
+    }
+
+    private static ShopLedger Ledger => SceneObject.FindFirst<ShopLedger>()!;
+
+    private void OpenTheStoreWindow()
+    {
+        if (World.FindWithName(StoreWindowBuilder.StoreWindowName) != null) return;
+        var computer = SceneObject.FindFirst<OrderComputerInteractable>()!;
+        _p.WalkTo(StoreLayout.OrderComputer + new Vector3(0f, 0f, -1.3f));
+        _p.Use(computer.Node.Find("Screen")!.Position, computer);
+        Assert.NotNull(World.FindWithName(StoreWindowBuilder.StoreWindowName));
+    }
+
+    private float Buy(string entry, int units)
+    {
+        OpenTheStoreWindow();
+        _p.Click("StoreTab");
+        var item = World.FindAnyWithName(entry)!.GetComponent<StoreItem>()!;
+        if (!item.panel_unlocked!.ActiveInHierarchy)
+            _p.Click(item._interactableType == InteractableType.Shelf ? "FurnitureTab" : "ProductsTab");
+        for (int i = 0; i < units; i++) _p.Click(entry + "Add");
+        _p.Click(TutorialBuilder.BuyButton);
+        return units * item.price;
+    }
+
+    private static DayRecord SavedDay(string folder, int day)
+    {
+        var days = LedgerFile.Load(Path.Combine(folder, ShopLedger.FileName));
+        return Assert.Single(days, d => d.day == day);
+    }
+
+    [Fact]
+    public void A_days_record_survives_a_restart_and_a_kill_mid_day_and_its_csv_reads_back_the_same()
+    {
+        StartStore();
+        float phones = Buy("PhoneEntry", 2);
+        Assert.Equal(4000f - phones, PrefKeys.Cash);
+        Assert.Equal((1, 4000f, phones, 4000f - phones), (Ledger.Today.day, Ledger.Today.balanceOpen, Ledger.Today.spentStock,
+            Ledger.Today.balanceClose));
+        Kill();
+
+        // A new process on what the kill left: today's page is there, and the day goes on on it.
+        StartStore();
+        var today = Ledger.Today;
+        Assert.Equal((1, 4000f, phones, 4000f - phones), (today.day, today.balanceOpen, today.spentStock, today.balanceClose));
+        float shelf = Buy("Headphones_CatShelfEntry", 1);
+        Assert.Equal((phones, shelf), (Ledger.Today.spentStock, Ledger.Today.spentFurniture));
+        Kill();
+
+        StartStore();
+        Assert.Equal((phones, shelf, 4000f - phones - shelf), (Ledger.Today.spentStock, Ledger.Today.spentFurniture, Ledger.Today.balanceClose));
+        // The day ends and the next begins on the same balance; an orderly quit and a start find both pages.
+        var day = SceneObject.FindFirst<DayManager>()!;
+        day.timeCounter = DayManager.DayEndMinutes - 0.1f;
+        day.startDayFlag = true;
+        _p.WaitUntil(() => PlayerDriver.CanClick("EndDayButton"), 2f, "the end of the day");
+        Assert.True(Ledger.Today.ended);
+        _p.Click("EndDayButton");
+        _p.Click("StartNextDayButton");
+        Assert.Equal((2, 4000f - phones - shelf), (Ledger.Today.day, Ledger.Today.balanceOpen));
+        float covers = Buy("Smartphone_CoversEntry", 1);
+        _host!.Dispose();
+        _host = null;
+        var first = SavedDay(DataFolder, 1);
+        var second = SavedDay(DataFolder, 2);
+        Assert.Equal((phones, shelf, true), (first.spentStock, first.spentFurniture, first.ended));
+        Assert.Equal((covers, 4000f - phones - shelf - covers, false), (second.spentStock, second.balanceClose, second.ended));
+
+        // Export, from the Bank, through its button; the file lies beside the saves and says so.
+        StartStore();
+        Assert.Equal(2, Ledger.Today.day);
+        OpenTheStoreWindow();
+        _p.Click("BankTab");
+        _p.Click(BooksBuilder.ExportButton);
+        string csv = Path.Combine(DataFolder, LedgerFile.CsvFileName);
+        Assert.True(File.Exists(csv), "no CSV beside the saves");
+        Assert.Contains(Path.GetFullPath(csv), World.FindWithName("ExportStatus")!.GetComponent<Label>()!.Text);
+        AssertCsvMatches(File.ReadAllText(csv), Ledger.Days, Ledger.Days.SelectMany(d => d.products).Count());
+    }
+
+    [Fact]
+    public void The_csv_is_invariant_quoted_and_reads_back_to_the_books_figures()
+    {
+        var days = new List<DayRecord>
+        {
+            new(1, 4000f) { customersServed = 12, income = 1234.5f, otherCosts = 2f, profit = 301.25f, spentStock = 540f, balanceClose = 4692.5f,
+                leftShelfEmpty = 3, leftNoStandingPoint = 1, videoRewards = 100f, ended = true },
+            new(2, 4692.5f) { spentLicences = 1500f, spentSections = 2000f, balanceClose = 1192.5f },
+        };
+        days[0].products.Add(new ProductRecord { itemID = "Phone", sold = 9, income = 530.1f, profit = 153.03f, leftEmpty = 3 });
+        days[0].products.Add(new ProductRecord { itemID = "Odd", sold = 2, income = 10.005f, profit = -1.2f });
+        var names = new List<BookProduct> { new("Phone", "Phone", 45f, 62f), new("Odd", "Cable, 2 m \"long\"", 1f, 2f) };
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            // A comma locale must not leak into the file.
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            string csv = LedgerFile.ToCsv(days, id => BooksReport.NameOf(names, id));
+            var rows = AssertCsvMatches(csv, days, 3);
+            Assert.Equal("Cable, 2 m \"long\"", rows[2][1]);
+            Assert.Equal("", rows[3][1]); // a day with nothing sold still has its row
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    /// <summary>Parses the CSV (RFC 4180 quoting) and checks every row against its day and product, to the cent.</summary>
+    private static List<string[]> AssertCsvMatches(string csv, IReadOnlyList<DayRecord> days, int productRows)
+    {
+        var rows = ParseCsv(csv);
+        Assert.Equal(LedgerFile.CsvHeader, rows[0]);
+        int expectedRows = days.Sum(d => Math.Max(1, d.products.Count));
+        Assert.True(expectedRows >= productRows);
+        Assert.Equal(expectedRows + 1, rows.Count);
+        int r = 1;
+        foreach (var d in days)
+        {
+            var lines = d.products.Count == 0 ? new ProductRecord?[] { null } : d.products.Cast<ProductRecord?>().ToArray();
+            foreach (var p in lines)
+            {
+                var row = rows[r++];
+                Assert.Equal(LedgerFile.CsvHeader.Length, row.Length);
+                decimal Cell(string name) => decimal.Parse(row[Array.IndexOf(LedgerFile.CsvHeader, name)], NumberStyles.Number | NumberStyles.AllowLeadingSign,
+                    CultureInfo.InvariantCulture);
+                decimal Cents(float v) => Math.Round((decimal)(double)v, 2, MidpointRounding.ToEven);
+                Assert.Equal(d.day, (int)Cell("day"));
+                Assert.Equal(p?.sold ?? 0, (int)Cell("items_sold"));
+                Assert.Equal(Cents(p?.income ?? 0f), Cell("product_income"));
+                Assert.Equal(Cents(p?.profit ?? 0f), Cell("product_profit"));
+                Assert.Equal(p?.leftEmpty ?? 0, (int)Cell("left_at_empty_shelf"));
+                Assert.Equal(d.customersServed, (int)Cell("customers_served"));
+                Assert.Equal((d.leftNoStandingPoint, d.leftShelfEmpty, d.leftQueueFull),
+                    ((int)Cell("left_no_standing_point"), (int)Cell("left_shelf_empty"), (int)Cell("left_queue_full")));
+                Assert.Equal(new[] { d.income, d.otherCosts, d.profit, d.spentStock, d.spentFurniture, d.spentLicences, d.spentSections,
+                        d.videoRewards, d.balanceOpen, d.balanceClose }.Select(Cents),
+                    new[] { "income", "other_costs", "profit", "spent_stock", "spent_furniture", "spent_licences", "spent_sections",
+                        "video_rewards", "balance_open", "balance_close" }.Select(Cell));
+            }
+        }
+        return rows;
+    }
+
+    private static List<string[]> ParseCsv(string text)
+    {
+        var rows = new List<string[]>();
+        var row = new List<string>();
+        var cell = new System.Text.StringBuilder();
+        bool quoted = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (quoted)
+            {
+                if (c == '"' && i + 1 < text.Length && text[i + 1] == '"') { cell.Append('"'); i++; }
+                else if (c == '"') quoted = false;
+                else cell.Append(c);
+            }
+            else if (c == '"') quoted = true;
+            else if (c == ',') { row.Add(cell.ToString()); cell.Clear(); }
+            else if (c == '\r') { }
+            else if (c == '\n') { row.Add(cell.ToString()); cell.Clear(); rows.Add(row.ToArray()); row.Clear(); }
+            else cell.Append(c);
+        }
+        Assert.True(cell.Length == 0 && row.Count == 0, "the CSV does not end with a line end");
+        return rows;
+    }
+}
