@@ -6,6 +6,7 @@ using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Books;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Progression;
@@ -166,6 +167,76 @@ public sealed class LedgerTests : IDisposable
         finally
         {
             CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_shelf_run_empty_by_customers_while_open_is_announced_once_per_emptying()
+    {
+        StartStore();
+        var shelves = SceneObject.FindAll<ShelfInteractable>();
+        var phones = shelves.Single(s => s._itemType == ItemType.Phone);
+        foreach (var shelf in shelves) Fill(shelf, shelf == phones ? 2 : shelf._stackPoints.Count);
+        var watch = SceneObject.FindFirst<ShelfWatch>()!;
+        var note = World.FindAnyWithName(StockTabBuilder.ShelfEmptyNoteName)!;
+
+        // Emptied while the shop is closed: nothing to announce.
+        var covers = shelves.Single(s => s._itemType == ItemType.Smartphone_Covers);
+        _p.Wait(0.5f);
+        Take(covers, covers.totalItems);
+        _p.Wait(0.5f);
+        Assert.Equal(0, watch.NotesShown);
+        Fill(covers, covers._stackPoints.Count);
+
+        var sign = SceneObject.FindFirst<ShopSignInteractable>()!;
+        _p.WalkTo(new Vector3(sign.Node.Position.X, 0f, -4.4f));
+        _p.Use(sign.Node.Position, sign);
+        Assert.True(MyHelper.IsShopOpen);
+        _p.WaitUntil(() => phones.totalItems == 0, 180f, "customers to take the last phones",
+            () => $"{phones.totalItems} phones, {SceneObject.FindAll<Customer>().Count} customers, spawned {MyHelper.totalCustomersSpawned}, max {SceneObject.FindFirst<CustomerSpawner>()?.maxCustomersAllowed}: " +
+                  string.Join("; ", SceneObject.FindAll<Customer>().Select(c => $"{c.Node.Position} appr {c.isApproachingShelf} pick {c.isPickingItem} leave {c.IsLeaving} exit {c.goToExit} items {c.customerItems.Count} shelf {c._shelfInteractable?._itemType}")));
+        _p.WaitUntil(() => note.ActiveSelf, 1f, "the empty-shelf note");
+        Assert.Equal("Phone shelf is empty", note.Node.Find("Text")!.Object.GetComponent<Label>()!.Text);
+        Assert.Equal(1, watch.NotesShown);
+
+        // It stays empty: no second note; it closes by itself.
+        _p.Wait(6f);
+        Assert.Equal(1, watch.NotesShown);
+        Assert.False(note.ActiveSelf);
+
+        // Stocked and emptied again: announced again.
+        Fill(phones, 1);
+        _p.WaitUntil(() => phones.totalItems == 0, 180f, "customers to take the phone", () => phones.totalItems);
+        _p.Wait(0.5f);
+        Assert.Equal(2, watch.NotesShown);
+    }
+
+    // Stock put on and taken off as the shelf's own stocking and the customers' taking do, without the walks.
+    private static void Fill(ShelfInteractable shelf, int count)
+    {
+        int from = shelf.totalItems;
+        for (int i = from; i < count; i++)
+        {
+            var point = shelf._stackPoints[i];
+            SceneCall.InvokeAll(point.OnFill);
+            point.isFill = true;
+            shelf.itemList.Add(SceneObject.Instantiate(shelf.itemPrefab!, point.Node.Position, point.Node.Rotation, shelf.itemParent));
+        }
+        shelf.stackPointCounter = shelf.totalItems = Math.Max(from, count);
+    }
+
+    private static void Take(ShelfInteractable shelf, int count)
+    {
+        for (int i = 0; i < count && shelf.itemList.Count > 0; i++)
+        {
+            var last = shelf.itemList[^1];
+            shelf.itemList.RemoveAt(shelf.itemList.Count - 1);
+            SceneObject.Destroy(last);
+            shelf.totalItems--;
+            shelf.stackPointCounter--;
+            var point = shelf._stackPoints[shelf.stackPointCounter];
+            point.isFill = false;
+            SceneCall.InvokeAll(point.OnUnFill);
         }
     }
 
