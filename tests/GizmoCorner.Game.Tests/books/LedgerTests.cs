@@ -143,6 +143,55 @@ public sealed class LedgerTests : IDisposable
     }
 
     [Fact]
+    public void The_bank_chart_shows_the_days_bars_and_the_figures_of_the_day_under_the_pointer()
+    {
+        StartStore();
+        float first = Buy("PhoneEntry", 3);
+        var day = SceneObject.FindFirst<DayManager>()!;
+        day.minutes = 21;
+        day.UpdateTime();
+        _p.Click(TutorialBuilder.CloseStoreButton);
+        _p.Click("EndDayButton");
+        _p.Click("StartNextDayButton");
+        float second = Buy("Smartphone_CoversEntry", 1);
+        _p.Click("BankTab");
+        _p.Click(BooksBuilder.HistoryViewButton);
+        var chart = SceneObject.FindFirst<BankHistoryChart>()!;
+        Assert.NotNull(World.FindWithName(BooksBuilder.HistoryViewName));
+
+        // Spending bars in proportion, on one axis; no bar for a day not played yet.
+        float Height(int slot) => chart.slots[slot].spending!.Object.ActiveSelf ? chart.slots[slot].spending!.SizeDelta.Y : 0f;
+        Assert.Equal(first / second, Height(0) / Height(1), 0.02f);
+        Assert.Equal(0f, Height(2));
+        Assert.Equal(("1", "2", "14"), (chart.slots[0].dayLabel!.Text, chart.slots[1].dayLabel!.Text, chart.slots[13].dayLabel!.Text));
+
+        // Today is shown at first; the pointer over day one shows day one; moved off, today again.
+        Assert.Equal(2, chart.SelectedDay);
+        void PointAt(string name)
+        {
+            var rect = World.FindWithName(name)!.GetComponent<RectNode>()!.GetScreenRect(_host!.InputState.ScreenWidth, _host.InputState.ScreenHeight);
+            _host.SetPointer(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+            _p.Frames(2);
+        }
+        PointAt(BooksBuilder.ChartSlotPrefix + 1);
+        Assert.Equal(1, chart.SelectedDay);
+        Assert.StartsWith("Day 1   Income $0.00   Spending " + BooksReport.Cents(first), chart.text_details!.Text);
+        Assert.Contains("stock " + BooksReport.Cents(first), chart.text_detailsMore!.Text);
+        PointAt("BankTitle");
+        Assert.Equal(2, chart.SelectedDay);
+        Assert.Contains("Balance " + BooksReport.Cents(4000f - first - second), chart.text_details.Text);
+        // A click keeps a day shown.
+        _p.Click(BooksBuilder.ChartSlotPrefix + 1);
+        PointAt("BankTitle");
+        Assert.Equal(1, chart.SelectedDay);
+
+        // Leaving the Bank puts the history away: it opens on today's figures again.
+        _p.Click("StoreTab");
+        _p.Click("BankTab");
+        Assert.Null(World.FindWithName(BooksBuilder.HistoryViewName));
+    }
+
+    [Fact]
     public void The_csv_is_invariant_quoted_and_reads_back_to_the_books_figures()
     {
         var days = new List<DayRecord>
