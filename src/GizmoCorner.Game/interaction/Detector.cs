@@ -8,6 +8,7 @@ using GizmoCorner.Engine.Tweens;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Interaction;
 
@@ -30,6 +31,10 @@ public class Detector : Behaviour
     public SceneObject? handPointer;
     private Interactable? _currInteractable;
     private OutlineHandler? _currOutlineHandler;
+    // The shelf E started stocking: the key coming up stops it even when the view has moved on.
+    private Interactable? _stockedShelf;
+    // The collider the ray found the current interactable by; once it is switched off the object is out of reach.
+    private Collider? _currCollider;
 
     public static Action? a_OnDoInteraction;
 
@@ -65,23 +70,38 @@ public class Detector : Behaviour
         if (Input.GetKeyDown(DropKey)) DropItem();
         if (Input.GetKeyUp(Key.E)) StopInteraction();
         if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
+        if (FocusColliderGone()) LoseFocus();
 
         var camera = Camera.Main;
         if (camera == null) return;
         var ray = camera.ViewportPointToRay(ViewCentre);
-        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider.Object);
+        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider);
         else OnNothingHit();
     }
 
-    private void OnHit(SceneObject hit)
+    private bool FocusColliderGone() => currInteractable != null && _currCollider is { IsActiveAndEnabled: false };
+
+    /// <summary>What the ray can no longer reach (the sign after closing time) is neither lit nor usable.</summary>
+    private void LoseFocus()
     {
+        StopInteraction();
+        ItemOutOfFocus();
+        RemoveCurrentItem();
+    }
+
+    private void OnHit(Collider hitCollider)
+    {
+        var hit = hitCollider.Object;
         if (hit.Layer == _interactableLayer && hit.GetComponent<OutlineHandler>() is { } outline && outline != currOutlineHandler)
             ItemInFocus(outline);
 
         if (hit.CompareTag("Interactable") || hit.CompareTag("Shelf") || hit.CompareTag("PriceTag") || hit.CompareTag("CashCounter"))
         {
             if (hit.GetComponent<Interactable>() is { } interactable && interactable != currInteractable)
+            {
+                _currCollider = hitCollider;
                 SetCurrentItem(interactable);
+            }
             if (PrefKeys.IsTutorialComplete == 0) handPointer?.SetActive(true);
         }
 
@@ -128,7 +148,11 @@ public class Detector : Behaviour
         else if (interactable._interactableType == InteractableType.ShelfBox) interactable.ShowShelfInfo();
     }
 
-    public void RemoveCurrentItem() => currInteractable = null;
+    public void RemoveCurrentItem()
+    {
+        currInteractable = null;
+        _currCollider = null;
+    }
 
     // ---- what the interaction does ----
 
@@ -142,6 +166,11 @@ public class Detector : Behaviour
     {
         var current = currInteractable;
         if (current == null) return;
+        if (FocusColliderGone())
+        {
+            LoseFocus();
+            return;
+        }
         switch (current._interactableType)
         {
             case InteractableType.Crate:
@@ -195,6 +224,8 @@ public class Detector : Behaviour
     {
         var item = MyHelper.stackItem;
         if (item == null || MyHelper.InPlacementMode) return;
+        // A crate on its way into the bin is no longer in the hands: letting go would stop its shrink half-way.
+        if (item.GetComponent<CrateInteractable>() is { IsThrownAway: true }) return;
 
         // A pick-up still settling would otherwise keep moving the released object.
         Tween.Kill(item.Node);
@@ -224,7 +255,15 @@ public class Detector : Behaviour
         UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
     }
 
-    public void PlaceItem() => currInteractable?.Interact();
+    public void PlaceItem()
+    {
+        var shelf = currInteractable;
+        if (shelf == null) return;
+        if (_stockedShelf != null && _stockedShelf != shelf && _stockedShelf.IsAlive) _stockedShelf.StopInteraction();
+        _stockedShelf = shelf;
+        shelf.Interact();
+    }
+
     public void SetItemPrice() => currInteractable?.Interact();
     public void UseCashCounter() => currInteractable?.Interact();
     public void UseOrderComputer() => currInteractable?.Interact();
@@ -234,6 +273,9 @@ public class Detector : Behaviour
     {
         var current = currInteractable;
         if (current != null && current._interactableType == InteractableType.Shelf) current.StopInteraction();
+        var stocked = _stockedShelf;
+        _stockedShelf = null;
+        if (stocked != null && stocked != current && stocked.IsAlive) stocked.StopInteraction();
     }
 
     public void ChangeShelfPlacement()
