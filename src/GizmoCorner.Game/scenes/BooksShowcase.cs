@@ -67,6 +67,8 @@ internal static class BooksShowcase
         yield return null;
         // The day under the pointer: a bad day in the middle of the fortnight.
         if (stage == Bank) SceneObject.FindFirst<BankHistoryChart>()?.Pin(5);
+        // The table's picture also shows where the export went.
+        if (stage == Products) Click(BooksBuilder.ExportButton);
         yield return MyHelper.GetWait(0.5f);
     }
 
