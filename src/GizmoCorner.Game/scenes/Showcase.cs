@@ -25,9 +25,10 @@ public static class Showcase
     public const string Store = "store";
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
+    public const string BigOrder = "big-order";
     /// <summary>A customer at a shelf that ran out, its bubble asking for stock.</summary>
     public const string StockWait = "stock-wait";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow, StockWait };
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, .. BooksShowcase.Stages];
 
     private static string? _stage;
     private static bool _subscribed;
@@ -92,12 +93,21 @@ public static class Showcase
         {
             // Restored shelves and the navigation settle in the first half second.
             yield return MyHelper.GetWait(0.8f);
+            if (BooksShowcase.Handles(stage))
+            {
+                // After the clock is restored, so the days played are the clock's days.
+                yield return MyHelper.GetWait(0.7f);
+                yield return BooksShowcase.Run(stage);
+                IsReady = true;
+                yield break;
+            }
             StockShelves(stage == StockWait ? 1 : int.MaxValue);
             switch (stage)
             {
                 case StockWait: yield return ShowWaitingCustomer(); break;
                 case Counter: yield return ServeAtCounter(); break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
+                case BigOrder: yield return ShowBigOrder(); break;
                 default: yield return ShowStore(); break;
             }
             IsReady = true;
@@ -181,6 +191,14 @@ public static class Showcase
                 AddToCart(store, ItemType.Headphones_Cat, 1);
             }
             yield return MyHelper.GetWait(0.5f);
+        }
+
+        /// <summary>Sixty crates of phones bought at once, settled on and around the delivery mat.</summary>
+        private IEnumerator ShowBigOrder()
+        {
+            for (int i = 0; i < 60; i++) CrateSpawner.a_OnSpawnCrate?.Invoke(ItemType.Phone);
+            StandAndLook(new Vector3(-2.4f, 0f, -1.6f), new Vector3(-3.4f, 0.6f, 3.2f));
+            yield return MyHelper.GetWait(4f);
         }
 
         private static void AddToCart(StoreHandler store, ItemType type, int times)

@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Animation;
 using GizmoCorner.Engine.Audio;
@@ -210,12 +211,7 @@ public static class CustomerTemplates
         var tail = Part(bubble, "Tail", Primitive.Box, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.09f, 0.02f), BubbleRim);
         tail.Node.LocalRotation = MathX.Euler(0f, 0f, 45f);
         tail.CastShadows = false;
-        var text = new SceneObject("Text", bubble.Node);
-        text.Node.LocalPosition = new Vector3(0f, 0f, 0.018f);
-        var label = text.AddComponent<Label3D>();
-        label.Text = StockBubbleText;
-        label.FontSize = 0.085f;
-        label.Color = Color.Hex("#1b1b22");
+        Sign(bubble, "Text", StockBubbleText, new Vector3(0f, 0f, 0.018f), 0.085f, Color.Hex("#1b1b22"));
         bubble.SetActive(false);
         return bubble;
     }
@@ -233,14 +229,8 @@ public static class CustomerTemplates
         note.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.06f, 0.16f);
         Part(note, "Paper", Primitive.Box, Vector3.Zero, new Vector3(0.2f, 0.006f, 0.095f), NoteGreen);
         Part(note, "Band", Primitive.Box, new Vector3(0f, 0.004f, 0f), new Vector3(0.05f, 0.003f, 0.095f), NotePrint);
-        var label = new SceneObject("Dollar", note.Node);
-        label.Node.LocalPosition = new Vector3(0f, 0.008f, 0f);
         // On the note's face, upright for the cashier.
-        label.Node.LocalRotation = MathX.Euler(-90f, 0f, 0f);
-        var text = label.AddComponent<Label3D>();
-        text.Text = "$";
-        text.FontSize = 0.06f;
-        text.Color = Color.White;
+        Sign(note, "Dollar", "$", new Vector3(0f, 0.008f, 0f), MathX.Euler(-90f, 0f, 0f), 0.06f, Color.White);
         return note;
     }
 
@@ -259,14 +249,4 @@ public static class CustomerTemplates
 
     private static Material Mat(string hex) => new(Color.Hex(hex), "Customer " + hex);
 
-    private static MeshRenderer Part(SceneObject parent, string name, Primitive shape, Vector3 position, Vector3 size, Material material)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = position;
-        var mesh = obj.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
-        return mesh;
-    }
 }
