@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Input;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
+using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Interaction;
@@ -62,20 +63,38 @@ public class StoreEdgesTests : GameTest
 
     private static Vector3 ShelfMiddle(ShelfInteractable shelf) => shelf.Node.Position + new Vector3(0f, 1f, 0f);
 
-    /// <summary>Stands at the shelf with the open crate and holds E until <paramref name="items"/> are on it.</summary>
-    private void StartStocking(ShelfInteractable shelf, int items)
+    /// <summary>
+    /// Stands at the shelf with the open crate and holds E (or the on-screen Use button, with the mouse) until
+    /// <paramref name="items"/> are on it. The returned action lets go.
+    /// </summary>
+    private Action StartStocking(ShelfInteractable shelf, int items, bool useButton = false)
     {
         _p.WalkTo(InFrontOf(shelf));
         _p.LookAt(ShelfMiddle(shelf));
         Assert.Same(shelf, _p.Detector.CurrentInteractable);
-        Host.HoldKey(Key.E);
+        Action letGo;
+        if (useButton)
+        {
+            var rect = World.FindWithName("InteractButton")!.GetComponent<RectNode>()!;
+            Host.SetPointer(rect.GetScreenRect(Engine.Input.Input.ScreenWidth, Engine.Input.Input.ScreenHeight).Center);
+            Host.InputState.SetMouseButton(0, true);
+            letGo = () => Host.InputState.SetMouseButton(0, false);
+        }
+        else
+        {
+            Host.HoldKey(Key.E);
+            letGo = () => Host.ReleaseKey(Key.E);
+        }
         _p.WaitUntil(() => shelf.totalItems >= items, 2f, $"{items} items on the shelf");
+        return letGo;
     }
 
     // ---- stocking ends with the key ----
 
-    [Fact]
-    public void Letting_go_of_E_on_the_price_tag_ends_stocking_and_the_next_crate_keeps_its_items()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the on-screen Use button, held with the mouse
+    public void Letting_go_of_E_on_the_price_tag_ends_stocking_and_the_next_crate_keeps_its_items(bool useButton)
     {
         StartStore();
         var crates = Deliver(ItemType.Phone, ItemType.Headphones_Cat);
@@ -86,11 +105,11 @@ public class StoreEdgesTests : GameTest
 
         PickUp(phones);
         _p.Click(TutorialBuilder.OpenCrateButton);
-        StartStocking(shelf, 2);
+        var letGo = StartStocking(shelf, 2, useButton);
         // Still holding E, the eyes go down to the price tag; then the key comes up.
         _p.LookAt(tag.Node.Position);
         Assert.Same(tag, _p.Detector.CurrentInteractable);
-        Host.ReleaseKey(Key.E);
+        letGo();
         _p.Frames(1);
         int stocked = shelf.totalItems;
         _p.Wait(1f);
@@ -119,12 +138,12 @@ public class StoreEdgesTests : GameTest
 
         PickUp(phones);
         _p.Click(TutorialBuilder.OpenCrateButton);
-        StartStocking(shelf, 2);
+        var letGo = StartStocking(shelf, 2);
         _p.Click("CloseButton");
         Assert.False(phones.isOpen);
         int left = phones.items.Count;
         _p.Wait(0.8f);
-        Host.ReleaseKey(Key.E);
+        letGo();
         Assert.Equal(left, phones.items.Count);
         Assert.Equal(ProductSpec.ItemsPerCrate - left, shelf.totalItems);
     }
