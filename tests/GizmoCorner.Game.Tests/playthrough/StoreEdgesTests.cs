@@ -342,6 +342,24 @@ public class StoreEdgesTests : GameTest
             Assert.False(Inside(b, desk), $"the carried crate at {b.Center} is in the counter at {desk.Center}");
         });
         Assert.Same(carried.Object, MyHelper.stackItem);
+
+        // A customer standing still in the aisle (as one waiting at a shelf does), walked up to head on.
+        var template = SceneObject.FindFirst<CustomerSpawner>()!.customerPrefabs[0];
+        var customer = SceneObject.Instantiate(template, new Vector3(1.4f, 0f, -2.5f), Quaternion.Identity);
+        customer.GetComponent<Customer>()!.Enabled = false;
+        customer.GetComponent<Engine.Navigation.NavAgent>()!.Enabled = false;
+        var body = customer.GetComponent<CapsuleCollider>()!;
+        _p.WalkTo(new Vector3(1.4f, 0f, -0.8f));
+        // Customers never stop the player, so only up to the customer: from there on the crate has no room left.
+        float touching = body.Radius + 0.35f;
+        int frames = 0;
+        PressTowards(new Vector3(1.4f, 1.0f, -6f), 1.5f, () =>
+        {
+            if (PlayerDriver.Flat(_p.Body.Position - customer.Node.Position) < touching) return;
+            frames++;
+            Assert.False(Inside(box.Bounds, body.Bounds, slack: 0.03f), $"the carried crate at {box.Bounds.Center} is in the customer at {body.Bounds.Center}");
+        });
+        Assert.True(frames > 20);
     }
 
     private static bool Inside(Bounds a, Bounds b, float slack = 0.01f) =>
