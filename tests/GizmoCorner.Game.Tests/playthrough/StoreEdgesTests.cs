@@ -19,7 +19,9 @@ namespace GizmoCorner.Game.Tests.Playthrough;
 
 /// <summary>
 /// What a player meets at the edges of ordinary play in the real store: letting go of E mid-stocking, G while a
-/// crate drops into the bin, the shop sign after closing time. Played with keys, the view and the mouse only.
+/// crate drops into the bin, carrying into walls, crates, the counter and people, moving a shelf where it does not
+/// belong, walking off down the street, a very big order, the shop sign after closing time. Played with keys, the
+/// view and the mouse only.
 /// </summary>
 public class StoreEdgesTests : GameTest
 {
