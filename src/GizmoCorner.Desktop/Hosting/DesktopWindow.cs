@@ -23,6 +23,7 @@ public static class DesktopWindow
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
         // Raylib carries on into OpenGL after a failed start and crashes, so a missing display is caught first.
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (XDisplayProbe.Problem() is { } refused) throw new InvalidOperationException(refused);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = GlInfo.LikelyHasGpu();
