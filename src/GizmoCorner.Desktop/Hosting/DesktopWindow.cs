@@ -28,6 +28,7 @@ public static class DesktopWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = GlInfo.LikelyHasGpu();
         InitWindow(width, height, uncapped, msaa);
+        XDisplayProbe.Release();
         Renderer = GlInfo.Renderer();
         GizmoCorner.Engine.Platform.Log.Info($"Window open, OpenGL renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}.");
         if (GlInfo.IsSoftware(Renderer))
