@@ -43,7 +43,8 @@ public sealed class HostOptions
         "  --height H          window height in pixels (default 720)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
-        "  --stage NAME        start a new game staged for a picture: store, counter or store-window;\n" +
+        "  --stage NAME        start a new game staged for a picture: store, counter, store-window, big-order,\n" +
+        "                      books, books-products, day-end, stock or shelf-note;\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
         "  --log-level LEVEL   info (default), warning or error: what the console and the log file get\n" +

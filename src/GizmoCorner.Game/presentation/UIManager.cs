@@ -8,6 +8,7 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Services;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Presentation;
 
@@ -226,6 +227,7 @@ public class UIManager : Behaviour
         if (!IsAlive) return;
         ToggleGetCash(false);
         PrefKeys.Cash += VideoReward;
+        ShopLedger.a_OnVideoReward?.Invoke(VideoReward);
         UpdateCashOnScreen();
         panel_cashReward?.SetActive(true);
     }

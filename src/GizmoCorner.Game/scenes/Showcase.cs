@@ -26,7 +26,7 @@ public static class Showcase
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
     public const string BigOrder = "big-order";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow, BigOrder };
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, .. BooksShowcase.Stages];
 
     private static string? _stage;
     private static bool _subscribed;
@@ -91,6 +91,14 @@ public static class Showcase
         {
             // Restored shelves and the navigation settle in the first half second.
             yield return MyHelper.GetWait(0.8f);
+            if (BooksShowcase.Handles(stage))
+            {
+                // After the clock is restored, so the days played are the clock's days.
+                yield return MyHelper.GetWait(0.7f);
+                yield return BooksShowcase.Run(stage);
+                IsReady = true;
+                yield break;
+            }
             StockShelves();
             switch (stage)
             {
