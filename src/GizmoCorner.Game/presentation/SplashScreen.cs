@@ -26,9 +26,10 @@ public class SplashScreen : Behaviour
     {
         if (!startLoading) return;
         loadingProgress += fillSpeed * Clock.DeltaTime;
-        // The label shows the unclamped counter, so the last frame may read a little over the maximum.
-        text_loading.Text = "Loading... " + loadingProgress.ToString("F1", CultureInfo.InvariantCulture) + "%";
         _loadingSlider.Value = loadingProgress;
+        // The counter overshoots on the last frame; the label never reads past the full bar.
+        float shown = MathF.Min(loadingProgress, _loadingSlider.MaxValue);
+        text_loading.Text = "Loading... " + shown.ToString("F1", CultureInfo.InvariantCulture) + "%";
         if (_loadingSlider.Value >= _loadingSlider.MaxValue)
         {
             startLoading = false;

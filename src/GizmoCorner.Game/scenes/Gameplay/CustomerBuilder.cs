@@ -151,10 +151,10 @@ public static class CustomerBuilder
     {
         var day = new DayManager { timerSpeed = TimerSpeed };
 
-        var clock = UiKit.DecorPanel(ctx.HudLayer, "DayClock", UiKit.Top, new Vector2(0, -24), new Vector2(380, 84));
+        var clock = UiKit.DecorPanel(ctx.HudLayer, "DayClock", UiKit.Top, new Vector2(0, -24), new Vector2(440, 84));
         var sun = UiKit.Decor(clock, "ClockIcon", UiKit.Left, new Vector2(16, 0), new Vector2(50, 50), Color.White,
             new Sprite("Clock", UiStyle.Warn, IconShape.Clock));
-        day.text_day = UiKit.Label(clock, "DayText", "Day 1", UiKit.Left, new Vector2(78, 0), new Vector2(120, 64),
+        day.text_day = UiKit.Label(clock, "DayText", "Day 1", UiKit.Left, new Vector2(78, 0), new Vector2(150, 64),
             UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         day.text_time = UiKit.Label(clock, "TimeText", "09:00 AM", UiKit.Right, new Vector2(-20, 0), new Vector2(190, 64),
             UiStyle.Heading, TextAlignment.MiddleRight, UiStyle.Text, bold: true);
