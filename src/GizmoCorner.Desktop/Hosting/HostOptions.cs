@@ -16,6 +16,8 @@ public sealed class HostOptions
     public string? ScreenshotPath;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// <summary>The size came from the command line; otherwise the player's settings choose it.</summary>
+    public bool SizeGiven;
     /// <summary>The first scene. Null: "Splash" when the game registered it, else the demo room.</summary>
     public string? Scene;
     /// <summary>A staged moment of a new game (see the game's Showcase); with a screenshot, taken once it is ready.</summary>
@@ -62,8 +64,8 @@ public sealed class HostOptions
                 case "--scene": o.Scene = Text(name, Value()); break;
                 case "--stage": o.Stage = Text(name, Value()); break;
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
-                case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
-                case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
+                case "--width": o.Width = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 

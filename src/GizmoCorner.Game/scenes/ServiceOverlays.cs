@@ -117,6 +117,7 @@ public static class ServiceOverlays
         var ok = UiKit.Button(panel, name + "OkButton", "OK", UiKit.Bottom, new Vector2(0, 30), new Vector2(240, 80),
             UiStyle.Accent, UiStyle.Heading);
         ok.OnClick += () => panel.SetActive(false);
+        KeyShortcuts.Bind(ok, Settings.GameActions.Confirm);
         panel.AddComponent<AutoClose>().closeTime = 3f;
         return panel;
     }

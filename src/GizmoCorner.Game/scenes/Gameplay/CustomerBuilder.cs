@@ -119,7 +119,7 @@ public static class CustomerBuilder
 
         var open = Face(sign, "OpenSign", "OPEN", "Come on in!", OpenGreen);
         open.SetActive(false);
-        var closed = Face(sign, "CloseSign", "CLOSED", "Tap to open the shop", ClosedRed);
+        var closed = Face(sign, "CloseSign", "CLOSED", "Press {" + Settings.GameActions.Interact + "} to open the shop", ClosedRed);
 
         var interactable = new ShopSignInteractable
         {
@@ -152,6 +152,7 @@ public static class CustomerBuilder
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
+        if (text.Contains('{')) obj.AddComponent<KeyHintLabel>();
     }
 
     private static MeshRenderer Part(SceneObject parent, string name, Primitive shape, Vector3 at, Vector3 size, Material material)
@@ -181,8 +182,9 @@ public static class CustomerBuilder
         day.text_time = UiKit.Label(clock, "TimeText", "09:00 AM", UiKit.Right, new Vector2(-20, 0), new Vector2(190, 64),
             UiStyle.Heading, TextAlignment.MiddleRight, UiStyle.Text, bold: true);
 
-        var endDay = UiKit.Button(ctx.HudLayer, "EndDayButton", "End Day", UiKit.Top, new Vector2(0, -124), new Vector2(300, 84),
+        var endDay = UiKit.Button(ctx.HudLayer, "EndDayButton", "End Day", UiKit.Top, new Vector2(0, -124), new Vector2(380, 84),
             UiStyle.Warn, UiStyle.Heading, day.OnDayEndButtonClick, UiStyle.TextDark, active: false);
+        KeyShortcuts.Bind(endDay, Settings.GameActions.Confirm);
         day.endDayBtn = endDay.Object;
 
         BuildDayEndPanel(ctx, day);
@@ -208,8 +210,8 @@ public static class CustomerBuilder
         day.text_totalProfit = Row(rows, 3, "Profit", "+$0", UiStyle.Good);
         day.text_balance = Row(rows, 4, "Balance", "$0", UiStyle.Warn);
 
-        UiKit.Button(card, "StartNextDayButton", "Start Next Day", UiKit.Bottom, new Vector2(0, 36), new Vector2(420, 96),
-            UiStyle.Good, UiStyle.Heading, day.OnDayStartButtonClick);
+        KeyShortcuts.Bind(UiKit.Button(card, "StartNextDayButton", "Start Next Day", UiKit.Bottom, new Vector2(0, 36), new Vector2(520, 96),
+            UiStyle.Good, UiStyle.Heading, day.OnDayStartButtonClick), Settings.GameActions.Confirm);
         day.panel_dayEnd = panel;
     }
 
