@@ -42,15 +42,19 @@ public sealed partial class InputState
         if (held) _padPressedSinceLast[(int)button] = true;
     }
 
-    /// <summary>Takes a pad button out of this frame's input; true when it was held or pressed since the last frame.</summary>
-    public bool TakePadButton(PadButton button)
-    {
-        int i = (int)button;
-        bool was = _padHeld[i] || _padPressedSinceLast[i];
-        _padHeld[i] = false;
-        _padPressedSinceLast[i] = false;
-        return was;
-    }
+    /// <summary>
+    /// Set while the pad drives the pointer (see <see cref="PadPointer"/>): the left stick and the click button
+    /// then belong to the pointer, and the game reads them as at rest.
+    /// </summary>
+    public bool PadPointerActive;
+
+    /// <summary>The left stick as the player's walk reads it: at rest while the stick drives the pointer.</summary>
+    public Vector2 WalkStick => PadPointerActive ? Vector2.Zero : LeftStick;
+
+    /// <summary>Held or pressed since the last frame, whoever it belongs to (the pointer reads it so).</summary>
+    internal bool RawPadButton(PadButton button) => _padHeld[(int)button] || _padPressedSinceLast[(int)button];
+
+    private bool Claimed(PadButton b) => PadPointerActive && b == PadPointer.ClickButton;
 
     private void LatchPad()
     {
@@ -63,9 +67,9 @@ public sealed partial class InputState
         }
     }
 
-    public bool GetPadButton(PadButton b) => _padHeld[(int)b];
-    public bool GetPadButtonDown(PadButton b) => _padDown[(int)b];
-    public bool WasPadButtonReleased(PadButton b) => _padUp[(int)b];
+    public bool GetPadButton(PadButton b) => _padHeld[(int)b] && !Claimed(b);
+    public bool GetPadButtonDown(PadButton b) => _padDown[(int)b] && !Claimed(b);
+    public bool WasPadButtonReleased(PadButton b) => _padUp[(int)b] && !Claimed(b);
 
     /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (key rebinding listens with it).</summary>
     public Key FirstKeyDown()

@@ -4,8 +4,8 @@ namespace GizmoCorner.Engine.Input;
 
 /// <summary>
 /// While the cursor is free and the pad is in use, the left stick moves the pointer and the bottom face
-/// button clicks with it, so every panel and the counter work from the sofa. The stick and the button are
-/// then taken out of the frame's pad input: they do not walk or interact behind the panel.
+/// button clicks with it, so every panel and the counter work from the sofa. The stick and the button then
+/// belong to the pointer: they do not walk or interact behind the panel.
 /// </summary>
 public sealed class PadPointer
 {
@@ -22,6 +22,7 @@ public sealed class PadPointer
     public void Apply(InputState state, float seconds)
     {
         Active = !Cursor.Captured && state.PadConnected && state.LastDevice == InputDevice.Gamepad;
+        state.PadPointerActive = Active;
         if (!Active)
         {
             if (_holding) state.SetMouseButton(0, false);
@@ -34,9 +35,8 @@ public sealed class PadPointer
             float speed = Speed * state.ScreenHeight * seconds;
             var p = state.PointerPosition + new Vector2(stick.X, -stick.Y) * speed;
             state.PointerPosition = Vector2.Clamp(p, Vector2.Zero, new Vector2(state.ScreenWidth - 1, state.ScreenHeight - 1));
-            state.LeftStick = Vector2.Zero;
         }
-        bool click = state.TakePadButton(ClickButton);
+        bool click = state.RawPadButton(ClickButton);
         if (click || _holding) state.SetMouseButton(0, click);
         _holding = click;
     }

@@ -78,7 +78,7 @@ public sealed class FirstPersonController : Behaviour
             if (Walk(BackAction, Key.S)) v.Y -= 1;
             if (Walk(RightAction, Key.D)) v.X += 1;
             if (Walk(LeftAction, Key.A)) v.X -= 1;
-            v += Input.Input.Current.LeftStick;
+            v += Input.Input.Current.WalkStick;
         }
         float len = v.Length();
         return len > 1f ? v / len : v;

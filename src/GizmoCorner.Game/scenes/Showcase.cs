@@ -25,7 +25,9 @@ public static class Showcase
     public const string Store = "store";
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow };
+    /// <summary>At the counter with the customer's payment taken: the change panel or the card terminal and their keys.</summary>
+    public const string CounterPay = "counter-pay";
+    public static readonly string[] Stages = { Store, Counter, StoreWindow, CounterPay };
 
     private static string? _stage;
     private static bool _subscribed;
@@ -94,6 +96,10 @@ public static class Showcase
             switch (stage)
             {
                 case Counter: yield return ServeAtCounter(); break;
+                case CounterPay:
+                    yield return ServeAtCounter();
+                    yield return TakePayment();
+                    break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
                 default: yield return ShowStore(); break;
             }
@@ -141,6 +147,30 @@ public static class Showcase
                 yield return MyHelper.GetWait(0.5f);
             }
             yield return MyHelper.GetWait(1f);
+        }
+
+        // As a tap on the held-out cash or card does; a card then gets the first digits typed.
+        private static IEnumerator TakePayment()
+        {
+            foreach (var obj in SceneObject.FindWithTag(BillingItemDetection.CashTag))
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                obj.SetActive(false);
+                BillManager.a_OnCashCollected?.Invoke();
+                yield return MyHelper.GetWait(1f);
+                yield break;
+            }
+            foreach (var obj in SceneObject.FindWithTag(BillingItemDetection.CardTag))
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                MyHelper.currCustomerCard = obj.Node;
+                CashCounterInteractable.a_OnPutCardInMachine?.Invoke();
+                BillManager.a_OnCardCollected?.Invoke(obj.Node);
+                yield return MyHelper.GetWait(0.8f);
+                SceneObject.FindFirst<BillManager>()?.EnterBill("2");
+                yield return MyHelper.GetWait(0.5f);
+                yield break;
+            }
         }
 
         private IEnumerator OpenStoreWindow()
