@@ -34,7 +34,8 @@ public sealed class HostOptions
         "  --height H          window height in pixels (default 720)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
-        "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay or store-window;\n" +
+        "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay, store-window,\n" +
+        "                      settings or keys;\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
         "  --help              show this text";

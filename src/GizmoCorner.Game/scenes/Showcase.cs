@@ -27,7 +27,9 @@ public static class Showcase
     public const string StoreWindow = "store-window";
     /// <summary>At the counter with the customer's payment taken: the change panel or the card terminal and their keys.</summary>
     public const string CounterPay = "counter-pay";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow, CounterPay };
+    /// <summary>The pause menu's settings page, and its keys page.</summary>
+    public const string SettingsPage = "settings", KeysPage = "keys";
+    public static readonly string[] Stages = { Store, Counter, StoreWindow, CounterPay, SettingsPage, KeysPage };
 
     private static string? _stage;
     private static bool _subscribed;
@@ -101,6 +103,15 @@ public static class Showcase
                     yield return TakePayment();
                     break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
+                case SettingsPage or KeysPage:
+                    StandAndLook(StoreStand, StoreLookAt);
+                    yield return MyHelper.GetWait(0.5f);
+                    var pause = SceneObject.FindFirst<PauseMenu>();
+                    pause?.Pause();
+                    pause?.ShowSettings();
+                    if (stage == KeysPage) pause?.settingsScreen?.ShowKeys();
+                    yield return null;
+                    break;
                 default: yield return ShowStore(); break;
             }
             IsReady = true;

@@ -55,7 +55,7 @@ public static class GameActions
         map.Add(new ActionBinding(PlacementCancel, "Shelf placement: cancel", new[] { Key.Alpha2 }, new[] { PadButton.DPadDown }));
         map.Add(new ActionBinding(PlacementPlace, "Shelf placement: place", new[] { Key.Alpha3 }, new[] { PadButton.RightTrigger }));
         map.Add(new ActionBinding(LeaveCounter, "Leave the counter", new[] { Key.Q }, new[] { PadButton.East }));
-        map.Add(new ActionBinding(Confirm, "Confirm: End Day, OK, Keep Playing", new[] { Key.Enter }, new[] { PadButton.RightShoulder }));
+        map.Add(new ActionBinding(Confirm, "Confirm: End Day, OK, …", new[] { Key.Enter }, new[] { PadButton.RightShoulder }));
         map.Add(new ActionBinding(Erase, "Terminal ← · change Undo", new[] { Key.Backspace }));
         map.Add(new ActionBinding(ClearEntry, "Terminal Clear", new[] { Key.Delete }));
         map.Add(new ActionBinding(Menu, "Close the panel · pause", new[] { Key.Escape }, new[] { PadButton.Start }));
