@@ -98,6 +98,8 @@ public sealed partial class DesktopHost : GameHost
         Tick(NextFrameSeconds());
         FramesRun++;
         AfterFrameSettings();
+        if (FramesRun == 1) StartupTime.LogFirstFrame();
+        if (_options.TestCrashAfterFrames == FramesRun) throw new TestCrashException(FramesRun);
 
         if (stageShot) StopReason = $"the stage '{_options.Stage}' was ready";
         else if (_options.Frames is int max && FramesRun >= max) StopReason = $"ran the {max} frames asked for";

@@ -9,6 +9,7 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Settings;
+using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Interaction;
 
@@ -31,6 +32,10 @@ public class Detector : Behaviour
     public SceneObject? handPointer;
     private Interactable? _currInteractable;
     private OutlineHandler? _currOutlineHandler;
+    // The shelf E started stocking: the key coming up stops it even when the view has moved on.
+    private Interactable? _stockedShelf;
+    // The collider the ray found the current interactable by; once it is switched off the object is out of reach.
+    private Collider? _currCollider;
 
     public static Action? a_OnDoInteraction;
 
@@ -67,23 +72,38 @@ public class Detector : Behaviour
         if (Actions.Down(GameActions.Drop)) DropItem();
         if (Actions.Up(GameActions.Interact)) StopInteraction();
         if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
+        if (FocusColliderGone()) LoseFocus();
 
         var camera = Camera.Main;
         if (camera == null) return;
         var ray = camera.ViewportPointToRay(ViewCentre);
-        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider.Object);
+        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider);
         else OnNothingHit();
     }
 
-    private void OnHit(SceneObject hit)
+    private bool FocusColliderGone() => currInteractable != null && _currCollider is { IsActiveAndEnabled: false };
+
+    /// <summary>What the ray can no longer reach (the sign after closing time) is neither lit nor usable.</summary>
+    private void LoseFocus()
     {
+        StopInteraction();
+        ItemOutOfFocus();
+        RemoveCurrentItem();
+    }
+
+    private void OnHit(Collider hitCollider)
+    {
+        var hit = hitCollider.Object;
         if (hit.Layer == _interactableLayer && hit.GetComponent<OutlineHandler>() is { } outline && outline != currOutlineHandler)
             ItemInFocus(outline);
 
         if (hit.CompareTag("Interactable") || hit.CompareTag("Shelf") || hit.CompareTag("PriceTag") || hit.CompareTag("CashCounter"))
         {
             if (hit.GetComponent<Interactable>() is { } interactable && interactable != currInteractable)
+            {
+                _currCollider = hitCollider;
                 SetCurrentItem(interactable);
+            }
             if (PrefKeys.IsTutorialComplete == 0) handPointer?.SetActive(true);
         }
 
@@ -130,7 +150,11 @@ public class Detector : Behaviour
         else if (interactable._interactableType == InteractableType.ShelfBox) interactable.ShowShelfInfo();
     }
 
-    public void RemoveCurrentItem() => currInteractable = null;
+    public void RemoveCurrentItem()
+    {
+        currInteractable = null;
+        _currCollider = null;
+    }
 
     // ---- what the interaction does ----
 
@@ -144,6 +168,11 @@ public class Detector : Behaviour
     {
         var current = currInteractable;
         if (current == null) return;
+        if (FocusColliderGone())
+        {
+            LoseFocus();
+            return;
+        }
         switch (current._interactableType)
         {
             case InteractableType.Crate:
@@ -197,6 +226,8 @@ public class Detector : Behaviour
     {
         var item = MyHelper.stackItem;
         if (item == null || MyHelper.InPlacementMode) return;
+        // A crate on its way into the bin is no longer in the hands: letting go would stop its shrink half-way.
+        if (item.GetComponent<CrateInteractable>() is { IsThrownAway: true }) return;
 
         // A pick-up still settling would otherwise keep moving the released object.
         Tween.Kill(item.Node);
@@ -226,7 +257,15 @@ public class Detector : Behaviour
         UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
     }
 
-    public void PlaceItem() => currInteractable?.Interact();
+    public void PlaceItem()
+    {
+        var shelf = currInteractable;
+        if (shelf == null) return;
+        if (_stockedShelf != null && _stockedShelf != shelf && _stockedShelf.IsAlive) _stockedShelf.StopInteraction();
+        _stockedShelf = shelf;
+        shelf.Interact();
+    }
+
     public void SetItemPrice() => currInteractable?.Interact();
     public void UseCashCounter() => currInteractable?.Interact();
     public void UseOrderComputer() => currInteractable?.Interact();
@@ -236,6 +275,9 @@ public class Detector : Behaviour
     {
         var current = currInteractable;
         if (current != null && current._interactableType == InteractableType.Shelf) current.StopInteraction();
+        var stocked = _stockedShelf;
+        _stockedShelf = null;
+        if (stocked != null && stocked != current && stocked.IsAlive) stocked.StopInteraction();
     }
 
     public void ChangeShelfPlacement()

@@ -25,11 +25,12 @@ public static class Showcase
     public const string Store = "store";
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
+    public const string BigOrder = "big-order";
     /// <summary>At the counter with the customer's payment taken: the change panel or the card terminal and their keys.</summary>
     public const string CounterPay = "counter-pay";
     /// <summary>The pause menu's settings page, and its keys page.</summary>
     public const string SettingsPage = "settings", KeysPage = "keys";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow, CounterPay, SettingsPage, KeysPage };
+    public static readonly string[] Stages = { Store, Counter, StoreWindow, BigOrder, CounterPay, SettingsPage, KeysPage };
 
     private static string? _stage;
     private static bool _subscribed;
@@ -103,6 +104,7 @@ public static class Showcase
                     yield return TakePayment();
                     break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
+                case BigOrder: yield return ShowBigOrder(); break;
                 case SettingsPage or KeysPage:
                     StandAndLook(StoreStand, StoreLookAt);
                     yield return MyHelper.GetWait(0.5f);
@@ -198,6 +200,14 @@ public static class Showcase
                 AddToCart(store, ItemType.Headphones_Cat, 1);
             }
             yield return MyHelper.GetWait(0.5f);
+        }
+
+        /// <summary>Sixty crates of phones bought at once, settled on and around the delivery mat.</summary>
+        private IEnumerator ShowBigOrder()
+        {
+            for (int i = 0; i < 60; i++) CrateSpawner.a_OnSpawnCrate?.Invoke(ItemType.Phone);
+            StandAndLook(new Vector3(-2.4f, 0f, -1.6f), new Vector3(-3.4f, 0.6f, 3.2f));
+            yield return MyHelper.GetWait(4f);
         }
 
         private static void AddToCart(StoreHandler store, ItemType type, int times)

@@ -92,12 +92,11 @@ public static class SplashScene
     private static void BuildLoadingScreen(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "Splash Canvas");
-        UiKit.Backdrop(canvas, "Background", Backdrop).GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Fill(canvas, "Background", Backdrop);
 
         // A shop sign of a title: an awning stripe above the name.
         var sign = UiKit.Panel(canvas, "Sign", UiKit.Center, new Vector2(0, 150), new Vector2(980, 230), UiStyle.CardBg, 28f);
-        var awning = UiKit.Image(sign, "Awning", UiKit.Top, new Vector2(0, 0), new Vector2(980, 34), UiStyle.Accent, rounded: 16f);
-        awning.RaycastTarget = false;
+        var awning = UiKit.Decor(sign, "Awning", UiKit.Top, new Vector2(0, 0), new Vector2(980, 34), UiStyle.Accent, rounded: 16f);
         UiKit.Label(sign, "Title", "Gizmo Corner", UiKit.Center, new Vector2(0, -6), new Vector2(940, 140),
             118f, TextAlignment.Center, TitleColor, bold: true, outline: true);
         UiKit.Label(canvas, "Tagline", "Phones · Accessories · Tablets · Consoles", UiKit.Center, new Vector2(0, 0),
@@ -107,9 +106,8 @@ public static class SplashScene
         IconShape[] shapes = { IconShape.Phone, IconShape.Headphones, IconShape.Tablet, IconShape.Gamepad, IconShape.Watch };
         for (int i = 0; i < shapes.Length; i++)
         {
-            var icon = UiKit.Image(icons, shapes[i].ToString(), UiKit.Center, new Vector2((i - 2) * 120f, 0), new Vector2(76, 76),
+            var icon = UiKit.Decor(icons, shapes[i].ToString(), UiKit.Center, new Vector2((i - 2) * 120f, 0), new Vector2(76, 76),
                 Color.White, new Sprite(shapes[i].ToString(), UiStyle.Accent, shapes[i]));
-            icon.RaycastTarget = false;
         }
 
         var slider = UiKit.Slider(canvas, "LoadingBar", UiKit.Bottom, new Vector2(0, 200), new Vector2(900, 36), 0f, BarMax, 0f);

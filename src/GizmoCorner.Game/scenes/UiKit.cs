@@ -86,6 +86,16 @@ public static class UiKit
         return obj;
     }
 
+    /// <summary>A full-screen colour that only decorates: the pointer passes through it.</summary>
+    public static SceneObject Fill(SceneObject parent, string name, Color color, bool active = true)
+    {
+        var obj = Layer(parent, name, active);
+        var img = obj.AddComponent<Image>();
+        img.Color = color;
+        img.RaycastTarget = false;
+        return obj;
+    }
+
     public static Label Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size,
         float fontSize = UiStyle.Body, TextAlignment align = TextAlignment.Center, Color? color = null,
         bool bold = false, bool outline = false)
@@ -142,14 +152,34 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>An image that only decorates: the pointer passes through it to whatever lies below.</summary>
+    public static Image Decor(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color? color = null, Sprite? sprite = null, float rounded = 0f)
+    {
+        var img = Image(parent, name, anchor, pos, size, color, sprite, rounded);
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A rounded panel that only decorates (a card behind labels, a chip, a banner): clicks pass through it.</summary>
+    public static SceneObject DecorPanel(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color? color = null, float rounded = UiStyle.Rounded, bool active = true)
+    {
+        var obj = Panel(parent, name, anchor, pos, size, color, rounded, active);
+        obj.GetComponent<Image>()!.RaycastTarget = false;
+        return obj;
+    }
+
+    /// <summary>A square icon drawn from a sprite in <paramref name="tint"/>; it ignores the pointer.</summary>
+    public static Image Icon(SceneObject parent, string name, IconShape shape, Vector2 anchor, Vector2 pos, float size, Color tint) =>
+        Decor(parent, name, anchor, pos, new Vector2(size, size), Color.White, new Sprite(name, tint, shape));
+
     /// <summary>A square icon button (+, −, ×, arrows) drawn from a sprite.</summary>
     public static Button IconButton(SceneObject parent, string name, IconShape shape, Vector2 anchor, Vector2 pos, float size,
         Color? color = null, Action? onClick = null)
     {
         var button = Button(parent, name, "", anchor, pos, new Vector2(size, size), color, onClick: onClick);
-        var icon = Image(button.Object, "Icon", Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f),
-            Color.White, new Sprite(name, Color.White, shape));
-        icon.RaycastTarget = false;
+        Decor(button.Object, "Icon", Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Color.White, new Sprite(name, Color.White, shape));
         return button;
     }
 
@@ -170,12 +200,10 @@ public static class UiKit
     /// <summary>A horizontal progress bar: the track, and an image filled from the left.</summary>
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill)
     {
-        var track = Panel(parent, name, anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), size.Y / 2f);
-        var bar = Image(track, "Fill", Left, Vector2.Zero, size, fill, rounded: size.Y / 2f);
+        var track = DecorPanel(parent, name, anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), size.Y / 2f);
+        var bar = Decor(track, "Fill", Left, Vector2.Zero, size, fill, rounded: size.Y / 2f);
         bar.Object.GetComponent<RectNode>()!.Stretch();
         bar.FillAmount = 0f;
-        bar.RaycastTarget = false;
-        track.GetComponent<Image>()!.RaycastTarget = false;
         return bar;
     }
 }

@@ -105,6 +105,12 @@ public class ShelfInteractable : Interactable
 
     public void DoInteraction()
     {
+        // The hands may have changed since stocking began (a crate closed, dropped or swapped): each item asks again.
+        if (!IsCompatible())
+        {
+            StopInteraction();
+            return;
+        }
         if (stackPointCounter >= _stackPoints.Count)
         {
             stackPointCounter = _stackPoints.Count;

@@ -97,10 +97,10 @@ public class CheckoutSceneTests : GameTest
     }
 
     [Fact]
-    public void The_counter_has_five_places_in_line_a_desk_place_per_item_of_the_largest_order_and_change_to_the_cent()
+    public void The_counter_has_twelve_places_in_line_a_desk_place_per_item_of_the_largest_order_and_change_to_the_cent()
     {
         LoadStore();
-        Assert.Equal(5, _counter.billingQue.Count);
+        Assert.Equal(12, _counter.billingQue.Count);
         int largest = ResourceFolders.LoadAll(CustomerTemplates.Folder).Max(t => t.GetComponent<Customer>()!._customerOrder!.totalOrderAmt);
         Assert.InRange(largest, 1, _counter.itemDeskPos.Count);
         var front = SceneObject.FindFirst<CustomerDetector>()!.Object.GetComponent<Engine.Physics.BoxCollider>()!;

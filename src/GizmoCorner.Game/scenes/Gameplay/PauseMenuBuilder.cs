@@ -25,6 +25,7 @@ public static class PauseMenuBuilder
     public const string ControlsButtonName = "ControlsButton";
     public const string QuitButtonName = "QuitButton";
     public const string SettingsButtonName = "SettingsButton";
+    public const string VersionLabelName = "VersionText";
     public const string ControlsPageName = "PauseControlsPanel";
     public const string ControlsBackButtonName = "ControlsBackButton";
     public const string FirstStartControlsName = "FirstStartControls";
@@ -64,8 +65,8 @@ public static class PauseMenuBuilder
         // The pause screen: a dim backdrop that catches every click, the menu card, the controls page.
         var screen = UiKit.Backdrop(canvas, PauseScreenName, new Color(0.02f, 0.03f, 0.06f, 0.72f), active: false);
         var panel = UiKit.Panel(screen, MenuPanelName, UiKit.Center, Vector2.Zero, MenuSize, UiStyle.PanelBg with { A = 0.98f });
-        UiKit.Image(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
-            rounded: 4f).RaycastTarget = false;
+        UiKit.Decor(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
+            rounded: 4f);
         UiKit.Label(panel, "Title", "Paused", UiKit.Top, new Vector2(0, -46), new Vector2(560, 70), UiStyle.Title + 10f,
             TextAlignment.Center, UiStyle.Text, bold: true);
         UiKit.Label(panel, "Subtitle", "The clock stops while you are here.", UiKit.Top, new Vector2(0, -120),
@@ -80,6 +81,8 @@ public static class PauseMenuBuilder
             UiStyle.Bad, UiStyle.Heading, menu.Quit);
         KeyShortcuts.Hints(UiKit.Label(panel, "Hint", "{" + GameActions.Menu + "} to resume  ·  your store is saved when you quit",
             UiKit.Bottom, new Vector2(0, 26), new Vector2(600, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted));
+        UiKit.Label(panel, VersionLabelName, "Version " + GameVersion.Display, UiKit.TopRight, new Vector2(-24, -18),
+            new Vector2(300, 28), UiStyle.Small - 4f, TextAlignment.MiddleRight, UiStyle.TextMuted);
 
         var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName, "Back",
             menu.CloseControls, "Every on-screen button names its key. Change keys in Settings.");
@@ -100,8 +103,8 @@ public static class PauseMenuBuilder
         menu.panel_menu = panel;
         menu.panel_controls = page;
         menu.panel_firstStartControls = first;
-        menu.controller = ctx.PlayerBody?.Object.GetComponent<FirstPersonController>();
-        menu.mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>();
+        menu.controller = ctx.PlayerBody.Object.GetComponent<FirstPersonController>();
+        menu.mouseLook = ctx.PlayerBody.Object.GetComponent<MouseLook>();
         menu.detector = ctx.Detector;
         // The consent form lives with the services that came over from the loading screen; they are there
         // before the store is, so one look is enough.
@@ -125,14 +128,13 @@ public static class PauseMenuBuilder
         string buttonName, string buttonText, Action onClose, string footer)
     {
         float height = size.Header + Controls.Length * size.Row + size.Footer;
-        var card = UiKit.Panel(parent, name, anchor, pos, new Vector2(size.Width, height), UiStyle.PanelBg with { A = 0.97f });
-        card.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(size.Width - 2 * UiStyle.Rounded, 8), UiStyle.Warn,
-            rounded: 4f).RaycastTarget = false;
+        var card = UiKit.DecorPanel(parent, name, anchor, pos, new Vector2(size.Width, height), UiStyle.PanelBg with { A = 0.97f });
+        UiKit.Decor(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(size.Width - 2 * UiStyle.Rounded, 8), UiStyle.Warn,
+            rounded: 4f);
 
         float titleY = -(size.Header - 64f) / 2f;
-        UiKit.Image(card, "Icon", UiKit.TopLeft, new Vector2(Inset, titleY), new Vector2(64, 64), Color.White,
-            new Sprite("Controls", UiStyle.Warn, IconShape.Gamepad)).RaycastTarget = false;
+        UiKit.Decor(card, "Icon", UiKit.TopLeft, new Vector2(Inset, titleY), new Vector2(64, 64), Color.White,
+            new Sprite("Controls", UiStyle.Warn, IconShape.Gamepad));
         UiKit.Label(card, "Title", "Controls", UiKit.TopLeft, new Vector2(Inset + 84, titleY), new Vector2(500, 64),
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
 
@@ -142,10 +144,9 @@ public static class PauseMenuBuilder
             float y = -size.Header - i * size.Row;
             var row = UiKit.Rect(card, "Row" + (i + 1), UiKit.TopLeft, new Vector2(0, y), new Vector2(size.Width, size.Row));
             if (i % 2 == 0)
-                UiKit.Image(row, "Stripe", UiKit.Center, Vector2.Zero, new Vector2(size.Width - 2 * Inset + 16, size.Row - 6), Rule,
-                    rounded: 10f).RaycastTarget = false;
-            var chip = UiKit.Panel(row, "Key", UiKit.Left, new Vector2(Inset, 0), new Vector2(size.Chip, chipHeight), Chip, 12f);
-            chip.GetComponent<Image>()!.RaycastTarget = false;
+                UiKit.Decor(row, "Stripe", UiKit.Center, Vector2.Zero, new Vector2(size.Width - 2 * Inset + 16, size.Row - 6), Rule,
+                    rounded: 10f);
+            var chip = UiKit.DecorPanel(row, "Key", UiKit.Left, new Vector2(Inset, 0), new Vector2(size.Chip, chipHeight), Chip, 12f);
             KeyShortcuts.Hints(UiKit.Caption(chip, "Text", Controls[i].Key, size.KeyText, TextAlignment.Center, ChipText, bold: true));
             UiKit.Label(row, "Does", Controls[i].Does, UiKit.Left, new Vector2(Inset + size.Chip + 24, 0),
                 new Vector2(size.Width - size.Chip - 2 * Inset - 24, chipHeight), size.RowText, TextAlignment.MiddleLeft, UiStyle.Text);

@@ -16,7 +16,7 @@ public static partial class ProgressionBuilder
     public const string SectionEntryPrefix = "SectionEntry";
     public const string SectionBuyPrefix = "SectionBuyButton";
 
-    private const float EntryWidth = 1362f, EntryHeight = 150f, EntryGap = 16f;
+    private const float EntryWidth = StoreWindowBuilder.ListWidth, EntryHeight = 150f, EntryGap = 16f;
 
     // The ordering app's light theme.
     private static readonly Color RowBg = Color.White;
@@ -32,7 +32,8 @@ public static partial class ProgressionBuilder
     private static void BuildManageLists(GameplayContext ctx)
     {
         var store = ctx.StoreHandler;
-        if (store?.panel_licenses == null || store.panel_growth == null) return;
+        if (store.panel_licenses == null || store.panel_growth == null)
+            throw new InvalidOperationException("The store window has no Manage lists to fill (panel_licenses, panel_growth).");
         var handlers = store.panel_manage ?? store.Object;
         var licenses = handlers.AddComponent<LicenseHandler>();
         var sections = handlers.AddComponent<StoreSectionHandler>();
@@ -101,25 +102,21 @@ public static partial class ProgressionBuilder
     private static SceneObject Entry(SceneObject list, string name, int index, Color tileColour, IconShape shape, string title,
         string details, string needs, int cost, string buyName, out Button buy)
     {
-        var row = UiKit.Panel(list, name, UiKit.TopLeft, new Vector2(0, -index * (EntryHeight + EntryGap)),
+        var row = UiKit.DecorPanel(list, name, UiKit.TopLeft, new Vector2(0, -index * (EntryHeight + EntryGap)),
             new Vector2(EntryWidth, EntryHeight), RowBg, 16f);
-        row.GetComponent<Image>()!.RaycastTarget = false;
-        var tile = UiKit.Panel(row, "PictureTile", UiKit.Left, new Vector2(18, 0), new Vector2(112, 112), tileColour, 20f);
-        tile.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(tile, "Picture", shape, UiKit.Center, Vector2.Zero, 70f, Color.White);
+        var tile = UiKit.DecorPanel(row, "PictureTile", UiKit.Left, new Vector2(18, 0), new Vector2(112, 112), tileColour, 20f);
+        UiKit.Icon(tile, "Picture", shape, UiKit.Center, Vector2.Zero, 70f, Color.White);
 
         UiKit.Label(row, "Title", title, UiKit.TopLeft, new Vector2(154, -14), new Vector2(820, 46),
             UiStyle.Heading, TextAlignment.MiddleLeft, RowText, bold: true);
         UiKit.Label(row, "Details", details, UiKit.Left, new Vector2(154, -2), new Vector2(820, 40),
             UiStyle.Small, TextAlignment.MiddleLeft, RowMuted);
-        var chip = UiKit.Panel(row, "Needs", UiKit.BottomLeft, new Vector2(154, 12), new Vector2(560, 40), NeedsChip, 20f);
-        chip.GetComponent<Image>()!.RaycastTarget = false;
+        var chip = UiKit.DecorPanel(row, "Needs", UiKit.BottomLeft, new Vector2(154, 12), new Vector2(560, 40), NeedsChip, 20f);
         UiKit.Label(chip, "Text", needs, UiKit.Left, new Vector2(18, 0), new Vector2(530, 36), 22f, TextAlignment.MiddleLeft,
             NeedsText, bold: true);
 
-        var owned = UiKit.Panel(row, "Owned", UiKit.Right, new Vector2(-24, 0), new Vector2(300, 90), OwnedChip, 24f);
-        owned.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(owned, "Check", IconShape.Check, UiKit.Left, new Vector2(24, 0), 46f, OwnedText);
+        var owned = UiKit.DecorPanel(row, "Owned", UiKit.Right, new Vector2(-24, 0), new Vector2(300, 90), OwnedChip, 24f);
+        UiKit.Icon(owned, "Check", IconShape.Check, UiKit.Left, new Vector2(24, 0), 46f, OwnedText);
         UiKit.Label(owned, "Text", "OWNED", UiKit.Right, new Vector2(-30, 0), new Vector2(200, 70), UiStyle.Heading,
             TextAlignment.MiddleRight, OwnedText, bold: true);
 

@@ -1,4 +1,5 @@
 using static GizmoCorner.Game.Scenes.Shapes;
+using static GizmoCorner.Game.Scenes.Gameplay.RoomMaterials;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -25,35 +26,6 @@ public static class RoomBuilder
     private const float ParapetTop = 4.6f;
     private const float WindowSill = 0.8f;
     private const float WindowTop = 2.3f;
-
-    private static readonly Material FloorLight = new(Color.Hex("#b3bac3"), "FloorTileLight");
-    private static readonly Material FloorDark = new(Color.Hex("#8e9aab"), "FloorTileDark");
-    private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside") { Emission = 0.3f };
-    private static readonly Material WallAccent = new(Color.Hex("#2f7de1"), "WallAccent");
-    private static readonly Material Baseboard = new(Color.Hex("#3b4354"), "Baseboard");
-    private static readonly Material Facade = new(Color.Hex("#24406e"), "Facade");
-    private static readonly Material FacadeTrim = new(Color.Hex("#ffd23f"), "FacadeTrim");
-    private static readonly Material Glass = new(Color.Hex("#bfe6ff"), "Glass") { Unlit = true };
-    private static readonly Material WindowFrame = new(Color.Hex("#dfe5ec"), "WindowFrame");
-    private static readonly Material Ceiling = new(Color.Hex("#f4f4f2"), "Ceiling") { Emission = 0.6f };
-    private static readonly Material LampPanel = new(Color.Hex("#fffbe8"), "LampPanel") { Emission = 1f };
-    private static readonly Material Sidewalk = new(Color.Hex("#b9b5ad"), "Sidewalk");
-    private static readonly Material Kerb = new(Color.Hex("#8d8a84"), "Kerb");
-    private static readonly Material Street = new(Color.Hex("#4a4d55"), "Street");
-    private static readonly Material StreetLine = new(Color.Hex("#f4f1e6"), "StreetLine") { Emission = 0.3f };
-    private static readonly Material Grass = new(Color.Hex("#7fbf5a"), "Grass");
-    private static readonly Material Doormat = new(Color.Hex("#39414f"), "Doormat");
-    private static readonly Material SignBoard = new(Color.Hex("#102445"), "SignBoard");
-    private static readonly Material Awning = new(Color.Hex("#2f9bff"), "Awning");
-    private static readonly Material AwningStripe = new(Color.Hex("#ffffff"), "AwningStripe");
-    private static readonly Material Pot = new(Color.Hex("#c8693b"), "Pot");
-    private static readonly Material Leaves = new(Color.Hex("#3f9d4a"), "Leaves");
-    private static readonly Material Trunk = new(Color.Hex("#7a5233"), "Trunk");
-    private static readonly Material Metal = new(Color.Hex("#5b6270"), "Metal");
-    private static readonly Material LampGlow = new(Color.Hex("#fff3c4"), "LampGlow") { Emission = 1f };
-    private static readonly Material ScreenOff = new(Color.Hex("#15181f"), "ScreenBezel");
-    private static readonly Material Neighbour = new(Color.Hex("#d9c7a7"), "Neighbour");
-    private static readonly Material NeighbourRoof = new(Color.Hex("#9b5a4a"), "NeighbourRoof");
 
     private static int _floor, _obstacle;
 
@@ -228,7 +200,8 @@ public static class RoomBuilder
         for (int i = -7; i <= 7; i++)
             Visual(street, "RoadLine", new Vector3(i * 5f, -0.012f, sideFar - 5f), new Vector3(2.4f, 0.01f, 0.18f), StreetLine);
         // The ground all round, solid so nobody falls off the world; not walkable for customers.
-        Solid(street, "Ground", new Vector3(0f, -0.16f, 0f), new Vector3(90f, 0.2f, 90f), Grass, 0);
+        Solid(street, "Ground", new Vector3(0f, -0.16f, 0f), new Vector3(GroundSize, 0.2f, GroundSize), Grass, 0);
+        LotBounds(street);
 
         for (int i = 0; i < 2; i++)
         {
@@ -241,6 +214,28 @@ public static class RoomBuilder
         // Neighbours on either side, so the shop stands in a street.
         Visual(street, "Neighbour_Left", new Vector3(L.MinX - 9f, 2.6f, 0f), new Vector3(10f, 5.2f, 12.4f), Neighbour);
         Visual(street, "Neighbour_LeftRoof", new Vector3(L.MinX - 9f, 5.3f, 0f), new Vector3(10.4f, 0.2f, 12.8f), NeighbourRoof);
+    }
+
+    private const float GroundSize = 90f;
+
+    /// <summary>Unseen walls a little inside the ground's edge: the player may wander the street but not off the world.</summary>
+    private static void LotBounds(SceneObject street)
+    {
+        const float inset = 2f, thick = 1f, height = 4f;
+        float at = GroundSize / 2f - inset + thick / 2f, length = GroundSize;
+        (string Name, Vector3 Centre, Vector3 Size)[] sides =
+        {
+            ("LotEdge_North", new(0f, height / 2f, at), new(length, height, thick)),
+            ("LotEdge_South", new(0f, height / 2f, -at), new(length, height, thick)),
+            ("LotEdge_East", new(at, height / 2f, 0f), new(thick, height, length)),
+            ("LotEdge_West", new(-at, height / 2f, 0f), new(thick, height, length)),
+        };
+        foreach (var (name, centre, size) in sides)
+        {
+            var edge = new SceneObject(name, street.Node) { Layer = _obstacle };
+            edge.Node.Position = centre;
+            edge.AddComponent<BoxCollider>().Size = size;
+        }
     }
 
     /// <summary>The street face: coloured cladding, the name board over the door and awnings over the windows.</summary>

@@ -6,6 +6,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Scenes.Templates;
+using static GizmoCorner.Game.Scenes.Parts;
 using static GizmoCorner.Game.Scenes.Templates.StockParts;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
@@ -50,8 +51,8 @@ public static class StockBuilder
         }
 
         var env = ctx.Environment;
-        var crateDrop = Marker(env, "CrateDeliveryPoint", StoreLayout.DeliveryPoint);
-        var boxDrop = Marker(env, "ShelfBoxDeliveryPoint", StoreLayout.ShelfBoxDeliveryPoint);
+        var crateDrop = Marker(env, "CrateDeliveryPoint", StoreLayout.DeliveryPoint, Quaternion.Identity);
+        var boxDrop = Marker(env, "ShelfBoxDeliveryPoint", StoreLayout.ShelfBoxDeliveryPoint, Quaternion.Identity);
         BuildDeliveryMat(env);
         BuildTrashBin(env);
 
@@ -59,6 +60,9 @@ public static class StockBuilder
         crateSpawner._KEY = CratePoolKey;
         crateSpawner.crates = crates.ToArray();
         crateSpawner.crateSpawnPos = crateDrop;
+        crateSpawner.pileCells = StoreLayout.DeliveryPileCells;
+        crateSpawner.pileHeight = StoreLayout.DeliveryPileHeight;
+        crateSpawner.floorMask = Layers.GetMask("Floor");
         ctx.CrateSpawner = crateSpawner;
 
         var shelfSpawner = new SceneObject("ShelfSpawner", ctx.Systems.Node).AddComponent<ShelfSpawner>();
@@ -75,13 +79,6 @@ public static class StockBuilder
     /// <summary>What a preview must not overlap: walls and furniture, stations and crates, people.</summary>
     public static int BlockingLayers() =>
         Layers.GetMask("Obstacle", "Interactable", "Counter", "Customer", "Player");
-
-    private static Node Marker(SceneObject parent, string name, Vector3 at)
-    {
-        var marker = new SceneObject(name, parent.Node);
-        marker.Node.LocalPosition = at;
-        return marker.Node;
-    }
 
     /// <summary>
     /// The initial shelves stand where a new game's shelves belong, inactive: the spawner activates copies of
@@ -188,18 +185,17 @@ public static class StockBuilder
     private static SceneObject BuildBlocker(SceneObject panels)
     {
         var blocker = UiKit.Layer(panels, "PreviewBlocker", active: false);
-        var banner = UiKit.Panel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -112), new Vector2(900, 70));
-        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var banner = UiKit.DecorPanel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -112), new Vector2(900, 70));
         UiKit.Caption(banner, "Text", "Aim at the floor:  green = free,  red = blocked", UiStyle.Body, TextAlignment.Center,
             UiStyle.Text, bold: true);
         // Nearly opaque: a see-through cover let "E  Use" show through its lock.
         var cover = new Color(0.07f, 0.09f, 0.13f, 0.96f);
         var use = UiKit.Panel(blocker, "UseCover", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 96), cover);
-        UiKit.Image(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
-            new Sprite("Lock", Color.White, IconShape.Lock)).RaycastTarget = false;
+        UiKit.Decor(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
+            new Sprite("Lock", Color.White, IconShape.Lock));
         var moveCover = UiKit.Panel(blocker, "MoveCover", UiKit.BottomRight, new Vector2(-320, 40), new Vector2(260, 96), cover);
-        UiKit.Image(moveCover, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
-            new Sprite("Lock", Color.White, IconShape.Lock)).RaycastTarget = false;
+        UiKit.Decor(moveCover, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
+            new Sprite("Lock", Color.White, IconShape.Lock));
         return blocker;
     }
 }
