@@ -132,9 +132,18 @@ public sealed class ActionMap
     {
         var a = Find(id);
         if (a == null) return false;
-        for (int i = 0; i < a.Keys.Count; i++) if (input.GetKeyDown(a.Keys[i])) return true;
-        for (int i = 0; i < a.Pad.Count; i++) if (input.GetPadButtonDown(a.Pad[i])) return true;
+        for (int i = 0; i < a.Keys.Count; i++) if (input.GetKeyDown(a.Keys[i]) && !input.IsPressUsed(a.Keys[i])) return true;
+        for (int i = 0; i < a.Pad.Count; i++) if (input.GetPadButtonDown(a.Pad[i]) && !input.IsPressUsed(a.Pad[i])) return true;
         return false;
+    }
+
+    /// <summary>Uses up this frame's presses of the action's keys and buttons (see <see cref="InputState.UsePress(Key)"/>).</summary>
+    public void UsePresses(InputState input, string id)
+    {
+        var a = Find(id);
+        if (a == null) return;
+        for (int i = 0; i < a.Keys.Count; i++) if (input.GetKeyDown(a.Keys[i])) input.UsePress(a.Keys[i]);
+        for (int i = 0; i < a.Pad.Count; i++) if (input.GetPadButtonDown(a.Pad[i])) input.UsePress(a.Pad[i]);
     }
 
     public bool Up(InputState input, string id)

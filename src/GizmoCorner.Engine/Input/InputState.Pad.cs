@@ -56,8 +56,22 @@ public sealed partial class InputState
 
     private bool Claimed(PadButton b) => PadPointerActive && b == PadPointer.ClickButton;
 
+    private readonly bool[] _keyUsed = new bool[KeyCount];
+    private readonly bool[] _padUsed = new bool[PadCount];
+
+    /// <summary>
+    /// Marks this frame's press of a key as used up (a button's shortcut pressed it), so no other action that
+    /// shares the key acts on the same press: typing 1 on the card terminal does not also start a placement.
+    /// </summary>
+    public void UsePress(Key key) => _keyUsed[(int)key] = true;
+    public void UsePress(PadButton button) => _padUsed[(int)button] = true;
+    public bool IsPressUsed(Key key) => _keyUsed[(int)key];
+    public bool IsPressUsed(PadButton button) => _padUsed[(int)button];
+
     private void LatchPad()
     {
+        Array.Clear(_keyUsed);
+        Array.Clear(_padUsed);
         for (int i = 0; i < PadCount; i++)
         {
             _padDown[i] = (_padHeld[i] || _padPressedSinceLast[i]) && !_padPrev[i];

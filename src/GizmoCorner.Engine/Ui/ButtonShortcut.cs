@@ -41,6 +41,8 @@ public sealed class ButtonShortcut : Behaviour
             Seen.Add(s.Action);
             if (!Actions.Down(s.Action)) continue;
             Fired.Add(s.Action);
+            // The press is this button's: another action on the same key does not act on it too.
+            Actions.Map.UsePresses(Input.Input.Current, s.Action);
             button.SimulateClick();
         }
     }

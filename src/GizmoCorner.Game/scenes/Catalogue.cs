@@ -125,7 +125,7 @@ public static class Catalogue
         "Click BUY to pay for the cart. Crates are delivered at once.",
         "Close the store with the red X at the top right, or press {Menu}.",
         "Your crate is on the yellow delivery mat. Look at it and press {Interact} to pick it up.",
-        "Press {OpenClose} (or click Open, bottom right) to open the crate you are carrying.",
+        "Press {OpenClose} to open the crate you are carrying.",
         "Walk to the PHONES shelf, look at it and hold {Interact} until the crate is empty.",
         "Throw the empty crate away: look at the green trash bin and press {Interact}.",
         "Look at the yellow price tag on the PHONES shelf and press {Interact}.",

@@ -51,6 +51,7 @@ public static class ServiceOverlays
         network.button_skip = skip.Object;
         var close = UiKit.IconButton(player, VideoCloseButtonName, IconShape.Cross, UiKit.TopRight, new Vector2(-40, -30), 80f,
             UiStyle.Bad, network.CloseVideo);
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
         close.Object.SetActive(false);
         network.button_close = close.Object;
         network.panel_video = player;

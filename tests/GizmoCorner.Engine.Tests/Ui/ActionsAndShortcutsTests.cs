@@ -74,6 +74,20 @@ public class ActionsAndShortcutsTests
         Assert.Equal((1, 1), (under, top));
         ButtonShortcut.Suspended = false;
 
+        // A press a button took is used up: another action on that key does not act on it too.
+        Actions.Map.Add(new ActionBinding("Place", "Place", new[] { Key.Alpha1 }));
+        var digit = Widget(canvas, "Digit", new Vector2(0, -100), new Vector2(100, 50));
+        digit.With<Button>();
+        digit.With<ButtonShortcut>().Action = "Digit1";
+        host.TapKey(Key.Alpha1);
+        host.StepFrames(1);
+        Assert.True(ButtonShortcut.FiredThisFrame("Digit1"));
+        Assert.False(Actions.Down("Place"));
+        digit.SetActive(false);
+        host.TapKey(Key.Alpha1);
+        host.StepFrames(1);
+        Assert.True(Actions.Down("Place"));
+
         Actions.Map.TryRebind("Use", Key.U, out _);
         host.StepFrames(1);
         Assert.Equal("Press U or {Unknown}", hint.Text);
