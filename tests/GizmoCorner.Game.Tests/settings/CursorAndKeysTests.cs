@@ -131,14 +131,22 @@ public class CursorAndKeysTests : GameTest
         Assert.False(crate.isOpen);
         s.Tap(Key.G, frames: 60);
 
-        // R moves the shelf in view (its button says so), 2 cancels.
-        var shelf = SceneObject.FindAll<ShelfInteractable>().First(x => x.Object.ActiveInHierarchy);
-        s.StandAndLook(shelf.Node.Position + new Vector3(0f, 0f, -2.2f), shelf.Node.Position + new Vector3(0f, 1f, 0f));
+        // R moves the shelf in view (its button says so), 2 cancels, 3 confirms the move.
+        var shelf = SceneObject.FindAll<ShelfInteractable>().First(x => x.shelfUniqueID == 2);
+        var before = shelf.Node.Position;
+        s.StandAndLook(before + new Vector3(0f, 0f, -2.2f), before + new Vector3(0f, 1f, 0f));
         Assert.Equal("Move Shelf  [R]", World.FindAnyWithName("MoveShelfButton")!.GetComponentsInChildren<Label>().Single().Text);
         s.Tap(Key.R);
         Assert.True(MyHelper.InPlacementMode);
+        Assert.Equal("Confirm Move  [3]", World.FindAnyWithName("ConfirmMoveButton")!.GetComponentsInChildren<Label>().Single().Text);
         s.Tap(Key.Alpha2);
         Assert.False(MyHelper.InPlacementMode);
+        Assert.Equal(before, shelf.Node.Position);
+        s.Tap(Key.R);
+        s.StandAndLook(new Vector3(-3.5f, 0f, -2.5f), new Vector3(-3.5f, 0f, 2f));
+        s.Tap(Key.Alpha3);
+        Assert.False(MyHelper.InPlacementMode);
+        Assert.True(Vector3.Distance(before, shelf.Node.Position) > 1f, "the shelf did not move");
 
         // Enter ends the day, starts the next one and keeps playing after the level-up.
         SceneObject.FindFirst<DayManager>()!.DayEndInvoke();
