@@ -15,6 +15,7 @@ public sealed class ButtonShortcut : Behaviour
     private static readonly HashSet<string> Seen = new(StringComparer.Ordinal);
 
     public string Action = "";
+    private Button? _button;
 
     /// <summary>No shortcut fires while set (a key is being rebound: the next key is the new key, nothing else).</summary>
     public static bool Suspended;
@@ -24,6 +25,7 @@ public sealed class ButtonShortcut : Behaviour
 
     protected internal override void OnEnable() => Shown.Add(this);
     protected internal override void OnDisable() => Shown.Remove(this);
+    internal override void ResetForClone() => _button = null;
 
     /// <summary>Once per frame, before the game's updates: each action that went down clicks its top button.</summary>
     public static void DispatchAll()
@@ -36,7 +38,7 @@ public sealed class ButtonShortcut : Behaviour
             if (i >= Shown.Count) continue; // a click above hid some shortcuts
             var s = Shown[i];
             if (s.Action.Length == 0 || Seen.Contains(s.Action)) continue;
-            var button = s.GetComponent<Button>();
+            var button = s._button is { IsAlive: true } ? s._button : s._button = s.GetComponent<Button>();
             if (button == null || !button.IsInteractable) continue;
             Seen.Add(s.Action);
             if (!Actions.Down(s.Action)) continue;
@@ -98,6 +100,14 @@ public sealed class KeyHintLabel : Behaviour
     }
 
     internal static void ResetAll() => Shown.Clear();
+
+    internal override void ResetForClone()
+    {
+        _label = null;
+        _label3D = null;
+        _written = null;
+        _version = -1;
+    }
 
     private void Refresh()
     {

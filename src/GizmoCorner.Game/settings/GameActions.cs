@@ -84,7 +84,7 @@ public static class GameActions
         KeyHints.Phrases[Look] = (() => "Mouse", "Right Stick");
         KeyHints.Phrases[Click] = (() => "Click", "Stick + A");
         KeyHints.Phrases[Placement] = (() => string.Join("  ", Actions.KeyboardName(PlacementShow), Actions.KeyboardName(PlacementCancel),
-            Actions.KeyboardName(PlacementPlace)), "Up  Down  RT");
+            Actions.KeyboardName(PlacementPlace)), "↑  ↓  RT");
     }
 #pragma warning restore CA2255
 }

@@ -172,3 +172,22 @@ public sealed class SettingsAndRebindingTests : IDisposable
         catch (IOException) { }
     }
 }
+
+/// <summary>The settings from the loading screen: the store waits while they are open.</summary>
+public class SplashSettingsTests : TestSupport.GameTest
+{
+    [Fact]
+    public void The_splash_opens_the_settings_and_holds_the_store_back_until_they_are_closed()
+    {
+        GameScenes.RegisterAll();
+        Host.Start(GameScenes.Splash);
+        Host.StepFrames(2);
+        Host.Click(SplashScene.SettingsButtonName);
+        Host.Step(6f); // the bar is long full
+        Assert.Equal(GameScenes.Splash, SceneManager.ActiveScene?.Name);
+        Assert.True(StoreSession.Shown(SettingsScreenBuilder.MainPageName));
+
+        Host.TapKey(Key.Escape);
+        Host.StepUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Gameplay, 5f, "the store after the settings closed");
+    }
+}
