@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Input;
 using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Time;
+using GizmoCorner.Engine.Tweens;
 using GizmoCorner.Game.Settings;
 
 namespace GizmoCorner.Game.Interaction;
@@ -27,8 +28,10 @@ public class CursorCapture : Behaviour
     protected override void Update()
     {
         bool capture = WantsCapture;
+        // A camera move under way (back from the counter, a turn to the tutorial's target) owns the view until it ends.
+        bool moving = look != null && (IsMoving(look.Body) || IsMoving(look.CameraNode));
         // Motion is only read from a frame that began captured: the cursor's jump as it is captured is not a turn.
-        if (capture && Cursor.Captured && look != null)
+        if (capture && Cursor.Captured && look != null && !moving)
         {
             var d = Input.MouseDelta;
             if (d != Vector2.Zero) look.Look(new Vector2(d.X, -d.Y));
@@ -36,9 +39,11 @@ public class CursorCapture : Behaviour
         Cursor.Captured = capture;
 
         var stick = Input.Current.RightStick;
-        if (stick != Vector2.Zero && look is { IsActiveAndEnabled: true })
+        if (stick != Vector2.Zero && look is { IsActiveAndEnabled: true } && !moving)
             look.Turn(stick * (PadTurnSpeed * GameSettings.Current.MouseSensitivity * Clock.UnscaledDeltaTime));
     }
+
+    private static bool IsMoving(Node? node) => node != null && Tween.IsTweening(node);
 
     protected override void OnDisable() => Cursor.Captured = false;
 }
