@@ -23,6 +23,7 @@ public static class KeyBindingsBuilder
     {
         var card = UiKit.Panel(parent, PageName, UiKit.Center, Vector2.Zero, CardSize, UiStyle.PanelBg with { A = 0.98f }, active: false);
         var page = card.AddComponent<KeyBindingsScreen>();
+        card.AddComponent<FitToCanvas>();
         UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Warn,
             rounded: 4f).RaycastTarget = false;
         UiKit.Label(card, "Title", "Keys", UiKit.Top, new Vector2(0, -26), new Vector2(800, 64), UiStyle.Title,

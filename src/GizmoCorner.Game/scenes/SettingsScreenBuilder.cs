@@ -34,6 +34,7 @@ public static class SettingsScreenBuilder
 
         var card = UiKit.Panel(root, MainPageName, UiKit.Center, Vector2.Zero, CardSize, UiStyle.PanelBg with { A = 0.98f });
         screen.mainPage = card;
+        card.AddComponent<FitToCanvas>();
         UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
             rounded: 4f).RaycastTarget = false;
         UiKit.Label(card, "Title", "Settings", UiKit.Top, new Vector2(0, -30), new Vector2(800, 64), UiStyle.Title,

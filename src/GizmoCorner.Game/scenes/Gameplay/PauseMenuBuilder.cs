@@ -65,6 +65,7 @@ public static class PauseMenuBuilder
         // The pause screen: a dim backdrop that catches every click, the menu card, the controls page.
         var screen = UiKit.Backdrop(canvas, PauseScreenName, new Color(0.02f, 0.03f, 0.06f, 0.72f), active: false);
         var panel = UiKit.Panel(screen, MenuPanelName, UiKit.Center, Vector2.Zero, MenuSize, UiStyle.PanelBg with { A = 0.98f });
+        panel.AddComponent<FitToCanvas>();
         UiKit.Decor(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
             rounded: 4f);
         UiKit.Label(panel, "Title", "Paused", UiKit.Top, new Vector2(0, -46), new Vector2(560, 70), UiStyle.Title + 10f,
@@ -86,6 +87,7 @@ public static class PauseMenuBuilder
 
         var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName, "Back",
             menu.CloseControls, "Every on-screen button names its key. Change keys in Settings.");
+        page.AddComponent<FitToCanvas>();
         page.SetActive(false);
 
         var settings = SettingsScreenBuilder.Build(screen, menu.CloseSettings);

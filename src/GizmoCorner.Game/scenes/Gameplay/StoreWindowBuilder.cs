@@ -95,6 +95,7 @@ public static partial class StoreWindowBuilder
         var ui = ctx.UiManager;
         var backdrop = UiKit.Backdrop(ctx.PanelLayer, StoreWindowName, active: false);
         var window = UiKit.Panel(backdrop, "Window", UiKit.Center, Vector2.Zero, new Vector2(WindowWidth, WindowHeight), AppBg, 24f);
+        window.AddComponent<FitToCanvas>(); // a larger UI scale must not push it off the screen
         var store = new StoreHandler { buyClip = new AudioClip("order cash register", 0.5f) };
 
         BuildTopBar(window, store, ui);
