@@ -53,6 +53,8 @@ public class GameHost : IDisposable
         Ui.ButtonShortcut.ResetAll();
         Ui.KeyHintLabel.ResetAll();
         Input.Cursor.Reset();
+        Ui.Canvas.UiScale = 1f;
+        Audio.AudioSystem.MasterVolume = Audio.AudioSystem.EffectsVolume = Audio.AudioSystem.VoicesVolume = 1f;
         Input.Actions.Reset();
         Player.Camera.ResetAll();
         Clock = new FrameClock();
