@@ -4,9 +4,9 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Time;
+using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Settings;
-using GizmoCorner.Engine.Ui;
 
 namespace GizmoCorner.Game.Presentation;
 
