@@ -24,7 +24,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
     private IEnumerable<string> SavePaths()
     {
         foreach (var name in new[] { "prefs.json", "ShelfPrices", "ShelfData", "CrateData", "CratePool", "ShelfPool", "ShelfBox",
-                     "LicenseLevel", "SectionLevel", "DayTime" })
+                     "LicenseLevel", "SectionLevel", "DayTime", "Ledger" })
             yield return Path.Combine(DataDir, name);
         yield return DataDir + " /ShopLevel";
     }

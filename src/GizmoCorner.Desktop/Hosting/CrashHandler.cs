@@ -16,8 +16,12 @@ public static class CrashHandler
         Log.Error("The game stopped on an error: " + error);
         try
         {
-            host.Quit(); // the ordinary tear-down: every object's quit and disable saves, then the stores flush
-            Log.Info("Saved what could be saved after the error.");
+            if (host.HasQuit) Log.Warning("The error came while quitting: the saves ran as far as they got.");
+            else
+            {
+                host.Quit(); // the ordinary tear-down: every object's quit and disable saves, then the stores flush
+                Log.Info("Saved what could be saved after the error.");
+            }
         }
         catch (Exception e)
         {

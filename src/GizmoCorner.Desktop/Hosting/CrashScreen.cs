@@ -6,8 +6,8 @@ namespace GizmoCorner.Desktop.Hosting;
 
 /// <summary>
 /// The last screen after an error: what happened and where the report is, drawn with raylib alone (the game's
-/// renderer may be what failed). It stays until a key, a click or closing the window; a scripted run (frames,
-/// stage or screenshot asked for) shows it for a moment and, with a screenshot path, pictures it there.
+/// renderer may be what failed). It stays until a key, a click or closing the window; a scripted run (frames
+/// or a screenshot asked for) shows it for a moment and, with a screenshot path, pictures it there.
 /// </summary>
 internal static class CrashScreen
 {
@@ -20,7 +20,7 @@ internal static class CrashScreen
 
     public static void Show(string? reportPath, HostOptions options)
     {
-        bool scripted = options.Frames != null || options.Stage != null || options.ScreenshotPath != null;
+        bool scripted = options.Frames != null || options.ScreenshotPath != null;
         Raylib.SetTargetFPS(30);
         Raylib.EnableCursor();
         using var font = UiFont.Load(bold: false);

@@ -10,6 +10,7 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Progression;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Customers;
 
@@ -266,6 +267,7 @@ public class BillManager : Behaviour
             UIManager.a_OnShowCashAdded?.Invoke(extraChange, true);
         }
         else UIManager.a_OnShowCashAdded?.Invoke(totalAmt, false);
+        ShopLedger.a_OnSale?.Invoke(totalAmt, givingAmt > change ? extraChange : 0f);
         UIManager.a_OnUpdateCashOnScreen?.Invoke();
         ShopLevelManager.a_OnUpdateShopLevel?.Invoke();
         ResetComputerScreen();
@@ -317,6 +319,7 @@ public class BillManager : Behaviour
             {
                 PrefKeys.Cash += totalAmt;
                 PrefKeys.Income += totalAmt;
+                ShopLedger.a_OnSale?.Invoke(totalAmt, 0f);
                 UIManager.a_OnUpdateCashOnScreen?.Invoke();
                 UIManager.a_OnShowCashAdded?.Invoke(totalAmt, false);
                 Clear();

@@ -21,6 +21,9 @@ namespace GizmoCorner.Game.Customers;
 /// </summary>
 public class Customer : Behaviour
 {
+    /// <summary>A customer walks out with nothing: why, and the product of its shelf when one was to blame.</summary>
+    public static Action<LeaveReason, ItemType?>? a_OnLeftWithoutBuying;
+
     public const string RunParameter = "Run";
     private const float LeaveDelay = 1f;
     private const float RemoveDelay = 2f;
@@ -96,6 +99,7 @@ public class Customer : Behaviour
         {
             // Every standing point is taken (or there is no shelf): drawing again would never end.
             LeaveWithoutBuying();
+            a_OnLeftWithoutBuying?.Invoke(LeaveReason.NoStandingPoint, null);
             return;
         }
         targetShelfPos = position;
@@ -361,7 +365,9 @@ public class Customer : Behaviour
     public void LeaveShopInvoke()
     {
         if (isPickingItem || customerItems.Count >= 1) return;
+        var shelf = _shelfInteractable ?? _customerPoint?.GetComponentInParent<ShelfInteractable>();
         LeaveWithoutBuying();
+        a_OnLeftWithoutBuying?.Invoke(LeaveReason.ShelfEmpty, shelf?._itemType);
     }
 
     private void LeaveWithoutBuying()

@@ -30,6 +30,8 @@ public class Detector : Behaviour
     public float distance = 5f;
     public int m_mask;
     public SceneObject? handPointer;
+    /// <summary>What a carried thing is kept out of (walls, the counter, people, other crates); 0: held where the hands are.</summary>
+    public int holdClearMask;
     private Interactable? _currInteractable;
     private OutlineHandler? _currOutlineHandler;
     // The shelf E started stocking: the key coming up stops it even when the view has moved on.
@@ -40,6 +42,8 @@ public class Detector : Behaviour
     public static Action? a_OnDoInteraction;
 
     private int _interactableLayer;
+    private Vector3 _holdOffset;
+    private const int HoldSteps = 12;
 
     // A focused object that has been destroyed (a thrown crate) reads as no focus.
     private Interactable? currInteractable
@@ -57,7 +61,11 @@ public class Detector : Behaviour
     /// <summary>The interactable in focus, if any.</summary>
     public Interactable? CurrentInteractable => currInteractable;
 
-    protected override void Awake() => _interactableLayer = Layers.NameToLayer("Interactable");
+    protected override void Awake()
+    {
+        _interactableLayer = Layers.NameToLayer("Interactable");
+        if (stackPoint != null) _holdOffset = stackPoint.LocalPosition;
+    }
 
     protected override void OnEnable() => a_OnDoInteraction += DoInteraction;
 
@@ -73,6 +81,7 @@ public class Detector : Behaviour
         if (Actions.Up(GameActions.Interact)) StopInteraction();
         if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
         if (FocusColliderGone()) LoseFocus();
+        KeepHeldClear();
 
         var camera = Camera.Main;
         if (camera == null) return;
@@ -120,6 +129,49 @@ public class Detector : Behaviour
         UIManager.a_OnShowCrateInfo?.Invoke("", 0, null, false);
         UIManager.a_OnShowShelfInfo?.Invoke("", 0, null, false);
         UIManager.a_OnToggleShelfPlacementUI?.Invoke(false);
+    }
+
+    /// <summary>
+    /// Holds the carried thing at the last free point on the line from the eyes to the hands, so it never pokes
+    /// through a wall, the counter, a customer or another crate, and is let go there.
+    /// </summary>
+    private void KeepHeldClear()
+    {
+        if (stackPoint == null) return;
+        var held = MyHelper.stackItem;
+        if (held == null || holdClearMask == 0 || held.Node.Parent != stackPoint || stackPoint.Parent is not { } eyes
+            || held.GetComponent<BoxCollider>() is not { } box)
+        {
+            if (held == null && stackPoint.LocalPosition != _holdOffset) stackPoint.LocalPosition = _holdOffset;
+            return;
+        }
+        var rotation = eyes.Rotation;
+        var scale = Vector3.Abs(held.Node.LossyScale);
+        var half = box.Size * scale * 0.5f;
+        var centre = Vector3.Transform(box.Center * scale, rotation);
+        var eye = eyes.Position;
+        var hands = eye + Vector3.Transform(_holdOffset, rotation);
+        // Nothing may stand between the eyes and the thing: past a wall, the box alone would seem free.
+        float limit = 1f;
+        var reach = hands + centre - eye;
+        float length = reach.Length();
+        if (length > 1e-4f && Physics.Raycast(eye, reach, out var blocked, length, holdClearMask, held.Node))
+        {
+            var dir = reach / length;
+            float depth = MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitX, rotation))) * half.X
+                          + MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitY, rotation))) * half.Y
+                          + MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitZ, rotation))) * half.Z;
+            limit = Math.Max(0f, (blocked.Distance - depth) / length);
+        }
+        float t = 0f;
+        for (int i = 0; i <= HoldSteps; i++)
+        {
+            float candidate = limit * (1f - (float)i / HoldSteps);
+            if (Physics.CheckBox(Vector3.Lerp(eye, hands, candidate) + centre, half, rotation, holdClearMask, held.Node)) continue;
+            t = candidate;
+            break;
+        }
+        stackPoint.LocalPosition = _holdOffset * t;
     }
 
     // ---- focus ----
@@ -210,7 +262,12 @@ public class Detector : Behaviour
         var item = current.Object;
 
         var body = item.GetComponent<Rigidbody>();
-        if (body != null) body.IsKinematic = true;
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            // In the hands it shoves nothing; it is kept out of things instead (KeepHeldClear).
+            body.DetectCollisions = false;
+        }
         item.Node.SetParent(stackPoint, keepWorldPose: true);
         MyHelper.stackItem = item;
         MyHelper._interactable = current;
@@ -236,6 +293,7 @@ public class Detector : Behaviour
         if (body != null)
         {
             body.IsKinematic = false;
+            body.DetectCollisions = true;
             body.ContinuousCollision = true;
             body.AddRelativeForce(DropImpulse, ForceMode.Impulse);
         }

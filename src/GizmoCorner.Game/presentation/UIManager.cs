@@ -9,6 +9,7 @@ using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Services;
 using GizmoCorner.Game.Settings;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Presentation;
 
@@ -237,6 +238,7 @@ public class UIManager : Behaviour
         if (!IsAlive) return;
         ToggleGetCash(false);
         PrefKeys.Cash += VideoReward;
+        ShopLedger.a_OnVideoReward?.Invoke(VideoReward);
         UpdateCashOnScreen();
         panel_cashReward?.SetActive(true);
     }

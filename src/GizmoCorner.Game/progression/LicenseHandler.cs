@@ -1,6 +1,7 @@
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Progression;
 
@@ -15,6 +16,7 @@ public class LicenseHandler : Behaviour
         if (cash < (float)_item.cost || ShopLevelManager.CurrentShopLevel < _item.storeLevel) return;
 
         PrefKeys.Cash = cash - _item.cost;
+        ShopLedger.a_OnSpend?.Invoke(SpendKind.Licence, (float)_item.cost);
         _item.PurchaseSuccess();
         UIManager.a_OnUpdateCashOnScreen?.Invoke();
         DataHandler.SaveLicenseLevelToJSON(_item.licenseLevel);

@@ -21,6 +21,7 @@ public static class GameplayScene
         (nameof(CustomerBuilder), CustomerBuilder.Build),
         (nameof(CheckoutBuilder), CheckoutBuilder.Build),
         (nameof(ProgressionBuilder), ProgressionBuilder.Build),
+        (nameof(BooksBuilder), BooksBuilder.Build),
         (nameof(TutorialBuilder), TutorialBuilder.Build),
         (nameof(PauseMenuBuilder), PauseMenuBuilder.Build),
     };

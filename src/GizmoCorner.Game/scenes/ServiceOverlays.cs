@@ -47,7 +47,7 @@ public static class ServiceOverlays
         network.image_progress = UiKit.Bar(player, "Progress", UiKit.Bottom, new Vector2(0, 40), new Vector2(1600, 16), UiStyle.Warn);
 
         var skip = UiKit.Button(player, VideoSkipButtonName, "Skip (no reward)", UiKit.BottomLeft, new Vector2(40, 80),
-            new Vector2(330, 80), new Color(0f, 0f, 0f, 0.55f), UiStyle.Body, network.SkipVideo);
+            new Vector2(330, 80), UiStyle.Dim, UiStyle.Body, network.SkipVideo);
         network.button_skip = skip.Object;
         var close = UiKit.IconButton(player, VideoCloseButtonName, IconShape.Cross, UiKit.TopRight, new Vector2(-40, -30), 80f,
             UiStyle.Bad, network.CloseVideo);

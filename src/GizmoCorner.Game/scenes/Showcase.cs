@@ -30,7 +30,7 @@ public static class Showcase
     public const string CounterPay = "counter-pay";
     /// <summary>The pause menu's settings page, and its keys page.</summary>
     public const string SettingsPage = "settings", KeysPage = "keys";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow, BigOrder, CounterPay, SettingsPage, KeysPage };
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, CounterPay, SettingsPage, KeysPage, .. BooksShowcase.Stages];
 
     private static string? _stage;
     private static bool _subscribed;
@@ -95,6 +95,14 @@ public static class Showcase
         {
             // Restored shelves and the navigation settle in the first half second.
             yield return MyHelper.GetWait(0.8f);
+            if (BooksShowcase.Handles(stage))
+            {
+                // After the clock is restored, so the days played are the clock's days.
+                yield return MyHelper.GetWait(0.7f);
+                yield return BooksShowcase.Run(stage);
+                IsReady = true;
+                yield break;
+            }
             StockShelves();
             switch (stage)
             {

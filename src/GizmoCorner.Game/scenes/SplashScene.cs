@@ -26,7 +26,7 @@ public static class SplashScene
     public const string ScanClip = "scan beep";
 
     private static readonly Color Backdrop = Color.Hex("#13233f");
-    private static readonly Color TitleColor = Color.Hex("#ffd23f");
+    private static readonly Color TitleColor = UiStyle.StoreYellow;
 
     public static void Build(Scene scene)
     {
@@ -114,7 +114,7 @@ public static class SplashScene
         slider.Interactable = false;
         slider.ShowHandle = false;
         slider.FillColor = UiStyle.Good;
-        slider.TrackColor = new Color(0f, 0f, 0f, 0.45f);
+        slider.TrackColor = UiStyle.Shade;
 
         var label = UiKit.Label(canvas, "LoadingText", "Loading... 0.0%", UiKit.Bottom, new Vector2(0, 130), new Vector2(900, 50),
             UiStyle.Body, TextAlignment.Center, UiStyle.Text);

@@ -15,6 +15,12 @@ public static class DeliveryPile
     private const float Gap = 0.01f;
     private const float SameHeight = 0.05f;
     private static readonly List<Bounds> Others = new();
+    // Crates bought together arrive in one frame: the floor under each stack is found once for all of them.
+    private static float[] _floors = Array.Empty<float>();
+    private static Vector3[]? _floorsOf;
+    private static long _floorsFrame = -1;
+    private static long _othersFrame = -1;
+    private static object? _floorsClock, _othersClock;
 
     public static Vector3 FreeSpot(SceneObject crate, Vector3 origin, Vector3[] cells, float maxHeight, int floorMask)
     {
@@ -23,22 +29,31 @@ public static class DeliveryPile
         var size = own.Size;
         float footToBottom = crate.Node.Position.Y - own.Min.Y;
 
-        Others.Clear();
-        foreach (var other in SceneObject.FindAll<CrateInteractable>())
+        // The crates lying about are looked up once a frame; those set down since are added as they are placed.
+        long frame = Engine.Time.Clock.FrameCount;
+        var clock = Engine.Time.Clock.Current;
+        if (_othersFrame != frame || !ReferenceEquals(_othersClock, clock))
         {
-            if (other.Object == crate || other.Object == MyHelper.stackItem || other.IsThrownAway) continue;
-            if (other.GetComponent<Collider>() is { } c) Others.Add(c.Bounds);
+            _othersFrame = frame;
+            _othersClock = clock;
+            Others.Clear();
+            foreach (var other in SceneObject.FindAll<CrateInteractable>())
+            {
+                if (other.Object == crate || other.Object == MyHelper.stackItem || other.IsThrownAway) continue;
+                if (other.GetComponent<Collider>() is { } c) Others.Add(c.Bounds);
+            }
         }
 
         // The lowest stack takes the crate (the first of equal ones): a small order lies side by side on the floor,
         // a big one rises evenly, and only when every stack is full does one grow past the height.
+        FindFloors(cells, origin, floorMask);
         var best = origin;
         float bestRise = float.MaxValue;
         bool bestFits = false;
         for (int i = 0; i < cells.Length; i++)
         {
             var cell = cells[i];
-            float floor = FloorBelow(cell, origin, floorMask);
+            float floor = _floors[i];
             float top = floor;
             for (int k = 0; k < Others.Count; k++)
             {
@@ -57,13 +72,24 @@ public static class DeliveryPile
                 bestFits = fits;
             }
         }
+        Others.Add(new Bounds(best + (own.Center - crate.Node.Position), size));
         return best;
     }
 
-    private static float FloorBelow(Vector3 cell, Vector3 origin, int floorMask)
+    private static void FindFloors(Vector3[] cells, Vector3 origin, int floorMask)
     {
-        var from = new Vector3(cell.X, origin.Y + 1f, cell.Z);
-        if (floorMask != 0 && Physics.Raycast(from, -Vector3.UnitY, out var hit, 5f, floorMask)) return hit.Point.Y;
-        return origin.Y;
+        long frame = Engine.Time.Clock.FrameCount;
+        var clock = Engine.Time.Clock.Current;
+        if (ReferenceEquals(_floorsOf, cells) && ReferenceEquals(_floorsClock, clock) && _floorsFrame == frame
+            && _floors.Length == cells.Length) return;
+        if (_floors.Length != cells.Length) _floors = new float[cells.Length];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var from = new Vector3(cells[i].X, origin.Y + 1f, cells[i].Z);
+            _floors[i] = floorMask != 0 && Physics.Raycast(from, -Vector3.UnitY, out var hit, 5f, floorMask) ? hit.Point.Y : origin.Y;
+        }
+        _floorsOf = cells;
+        _floorsClock = clock;
+        _floorsFrame = frame;
     }
 }

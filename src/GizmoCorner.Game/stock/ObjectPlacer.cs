@@ -100,7 +100,10 @@ public class ObjectPlacer : Behaviour
             _checkerOf = _previewObject;
             _checker = _previewObject.GetComponentInChildren<PreviewObjectValidChecker>(includeInactive: true);
         }
-        return _checker != null && _checker.IsValid;
+        if (_checker == null || !_checker.IsValid) return false;
+        // The overlap test sees bodies only: the floor outside and the ways people walk are the area's to refuse.
+        var area = GetComponent<PlacementArea>();
+        return area == null || _checker.GetComponent<BoxCollider>() is not { } footprint || area.Allows(footprint);
     }
 
     public void EnterPlacementMode()

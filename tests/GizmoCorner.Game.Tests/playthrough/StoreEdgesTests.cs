@@ -251,4 +251,117 @@ public class StoreEdgesTests : GameTest
         Assert.True(MathF.Abs(at.X) < 45f && MathF.Abs(at.Z) < 45f, $"the player walked to {at}");
         Assert.True(lowest > -0.2f, $"the player fell to {lowest}");
     }
+
+    // ---- carried things stay in the store and push nothing ----
+
+    /// <summary>Walks towards a point, facing it, holding W for a while (pressing into whatever is in the way).</summary>
+    private void PressTowards(Vector3 point, float seconds, Action? eachFrame = null)
+    {
+        _p.LookAt(point);
+        Host.HoldKey(Key.W);
+        for (int i = 0; i < (int)(seconds * 60); i++)
+        {
+            _p.Frames(1);
+            eachFrame?.Invoke();
+        }
+        Host.ReleaseKey(Key.W);
+        _p.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crate_or_box_dropped_while_pressing_against_a_wall_lands_inside(bool crate)
+    {
+        StartStore();
+        if (crate) Deliver(ItemType.Phone);
+        else ShelfSpawner.a_OnSpawnShelfBox!(ItemType.Phone);
+        Host.Step(1.5f);
+        Interactable thing = crate ? SceneObject.FindFirst<CrateInteractable>()! : SceneObject.FindFirst<ShelfBoxInteractable>()!;
+        PickUp(thing);
+
+        // The right wall, beside the screens: walk into it and let go.
+        float wall = L.MaxXBySection[0];
+        _p.WalkTo(new Vector3(wall - 1.5f, 0f, -1.5f));
+        PressTowards(new Vector3(wall + 2f, 1.2f, -1.5f), 1.5f);
+        Assert.True(wall - _p.Body.Position.X < 0.5f, $"the player stands at {_p.Body.Position}");
+        _p.Drop();
+        _p.Wait(2.5f);
+
+        var b = thing.GetComponent<Collider>()!.Bounds;
+        Assert.True(b.Max.X < wall + 0.01f, $"it landed at {b.Center}, through the wall at x = {wall}");
+        Assert.True(b.Min.Y > -0.05f && b.Max.Y < L.WallHeight, $"it landed at {b.Center}");
+    }
+
+    [Fact]
+    public void A_carried_crate_shoves_no_crates_and_stays_out_of_the_counter()
+    {
+        StartStore();
+        var carried = Deliver(ItemType.Phone)[0];
+        Host.Step(1.5f);
+        PickUp(carried);
+        // A big delivery meanwhile: stacks three high by the mat.
+        var others = Deliver(Enumerable.Repeat(ItemType.Phone, 36).ToArray());
+        _p.WaitUntil(() => others.All(c => c.GetComponent<Rigidbody>()!.IsSleeping), 6f, "the delivery to settle");
+        var before = others.Select(c => c.Node.Position).ToArray();
+
+        // Into the nearest stack, the carried crate first.
+        var front = L.DeliveryPileCells.OrderBy(c => c.Z).First();
+        _p.WalkTo(new Vector3(front.X, 0f, front.Z - 1.8f));
+        PressTowards(front + new Vector3(0f, 0.45f, 0f), 2f);
+        for (int i = 0; i < others.Length; i++)
+            Assert.True(Vector3.Distance(before[i], others[i].Node.Position) < 0.05f,
+                $"a crate was pushed from {before[i]} to {others[i].Node.Position}");
+
+        // Up to the counter from the customers' side.
+        var desk = SceneObject.FindFirst<CashCounterInteractable>()!.Node.Find("DeskBody")!.Object.GetComponent<Collider>()!.Bounds;
+        _p.WalkTo(L.Counter + new Vector3(2.2f, 0f, 0f));
+        var box = carried.GetComponent<Collider>()!;
+        PressTowards(L.Counter + new Vector3(-3f, 0.9f, 0f), 1.5f, () =>
+        {
+            var b = box.Bounds;
+            Assert.False(Inside(b, desk), $"the carried crate at {b.Center} is in the counter at {desk.Center}");
+        });
+        Assert.Same(carried.Object, MyHelper.stackItem);
+    }
+
+    private static bool Inside(Bounds a, Bounds b, float slack = 0.01f) =>
+        a.Min.X < b.Max.X - slack && b.Min.X < a.Max.X - slack && a.Min.Y < b.Max.Y - slack && b.Min.Y < a.Max.Y - slack
+        && a.Min.Z < b.Max.Z - slack && b.Min.Z < a.Max.Z - slack;
+
+    // ---- shelves are placed inside the store ----
+
+    public static TheoryData<string, float, float, bool> ShelfSpots => new()
+    {
+        { "on the pavement beyond the front wall", 3f, -7.9f, false },
+        { "on the queue line", -2.15f, -2.4f, false },
+        { "in the doorway", 0f, -5.0f, false },
+        { "on the open floor", 4.5f, -2.5f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShelfSpots))]
+    public void A_moved_shelf_can_stand_only_on_the_store_floor_clear_of_the_line_and_the_door(string where, float x, float z, bool free)
+    {
+        StartStore();
+        var shelf = ShelfOf(ItemType.Smartphone_Covers);
+        var from = shelf.Node.Position;
+        var placer = SceneObject.FindFirst<ObjectPlacer>()!;
+        _p.WalkTo(InFrontOf(shelf));
+        _p.LookAt(ShelfMiddle(shelf));
+        _p.Click("MoveShelfButton");
+        Assert.True(placer._inPlacementMode);
+
+        // Facing the entrance, the preview stands the placing distance ahead of the eyes.
+        var spot = new Vector3(x, 0f, z);
+        _p.WalkTo(spot + new Vector3(0f, 0f, placer.objectDistanceFromPlayer));
+        _p.LookAt(spot + new Vector3(0f, PlayerDriver.EyeHeight, -10f));
+        _p.Frames(2);
+        Assert.True(PlayerDriver.Flat(placer._currentPlacementPosition - spot) < 0.3f, $"the preview stands at {placer._currentPlacementPosition}");
+        Assert.True(free == placer._validPreviewState, $"{where}: the preview shows {(placer._validPreviewState ? "free" : "blocked")}");
+
+        _p.Click("ConfirmMoveButton");
+        if (free) Assert.True(PlayerDriver.Flat(shelf.Node.Position - spot) < 0.3f, $"{where}: the shelf stands at {shelf.Node.Position}");
+        else Assert.Equal(from, shelf.Node.Position);
+    }
 }

@@ -86,7 +86,7 @@ public static partial class CheckoutBuilder
         typed.WordWrap = false;
         bill.text_machineText = typed;
         bill.text_alert = UiKit.Label(lcd, "AlertText", "", UiKit.BottomLeft, new Vector2(14, 4), new Vector2(300, 32),
-            UiStyle.Small, TextAlignment.MiddleLeft, Color.Hex("#c0262d"), bold: true);
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AlertInk, bold: true);
 
         // 1 2 3 / 4 5 6 / 7 8 9 / separator 0 backspace; the decimal key types this machine's own separator.
         var key = new Vector2(148, 78);

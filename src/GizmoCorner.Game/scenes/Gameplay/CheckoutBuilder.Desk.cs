@@ -55,6 +55,9 @@ public static partial class CheckoutBuilder
             Box(marks, "Mark " + i, spot + new Vector3(0f, 0.004f, 0f), new Vector3(0.38f, 0.006f, 0.38f), QueueMark).CastShadows = false;
         }
 
+        // No shelf may be put down where the line stands.
+        ctx.ObjectPlacer.GetComponent<Stock.PlacementArea>()?.keepClearSpots.AddRange(counter.billingQue);
+
         var detector = new SceneObject("CustomerDetector", counterObj.Node) { Layer = GameplayContext.CounterLayer };
         detector.Node.LocalPosition = QueueSpots[0].Spot + new Vector3(0f, DetectorSize.Y / 2f, 0f);
         var trigger = detector.AddComponent<BoxCollider>();

@@ -95,24 +95,24 @@ public static partial class CheckoutBuilder
     // ---- materials ----
 
     private static readonly Material Wood = new(Color.Hex("#d8a86a"), "CounterTop");
-    private static readonly Material Cabinet = new(Color.Hex("#2f7de1"), "CounterCabinet");
-    private static readonly Material CabinetTrim = new(Color.Hex("#ffd23f"), "CounterTrim");
+    private static readonly Material Cabinet = new(UiStyle.StoreBlue, "CounterCabinet");
+    private static readonly Material CabinetTrim = new(UiStyle.StoreYellow, "CounterTrim");
     private static readonly Material Plinth = new(Color.Hex("#2b3240"), "CounterPlinth");
-    private static readonly Material Casing = new(Color.Hex("#1d2230"), "PosCasing");
+    private static readonly Material Casing = new(UiStyle.Casing, "PosCasing");
     private static readonly Material Grey = new(Color.Hex("#59616f"), "PosGrey");
     private static readonly Material KeyMat = new(Color.Hex("#d9dee6"), "PosKey");
     private static readonly Material ScanGlass = new(Color.Hex("#ff3344"), "ScannerGlass") { Emission = 0.9f };
     private static readonly Material Lcd = new(Color.Hex("#9fe3a8"), "TerminalLcd") { Emission = 0.6f };
-    private static readonly Material QueueMark = new(Color.Hex("#ffd23f"), "QueueMark") { Emission = 0.15f };
+    private static readonly Material QueueMark = new(UiStyle.StoreYellow, "QueueMark") { Emission = 0.15f };
     private static readonly Material ScanScreenBg = new(Color.Hex("#13294b"), "ScreenScan") { Unlit = true };
     private static readonly Material CashScreenBg = new(Color.Hex("#123d2a"), "ScreenCash") { Unlit = true };
     private static readonly Material CardScreenBg = new(Color.Hex("#2a1f4d"), "ScreenCard") { Unlit = true };
-    private static readonly Material ScreenHeader = new(Color.Hex("#2f9bff"), "ScreenHeader") { Unlit = true };
+    private static readonly Material ScreenHeader = new(UiStyle.Accent, "ScreenHeader") { Unlit = true };
 
     private static readonly Color ScreenText = Color.White;
     private static readonly Color ScreenMuted = Color.Hex("#9fb3cf");
-    private static readonly Color ScreenMoney = Color.Hex("#7dffa0");
-    private static readonly Color ScreenWarn = Color.Hex("#ffd23f");
+    private static readonly Color ScreenMoney = UiStyle.MoneyGlow;
+    private static readonly Color ScreenWarn = UiStyle.StoreYellow;
 
     public static void Build(GameplayContext ctx)
     {

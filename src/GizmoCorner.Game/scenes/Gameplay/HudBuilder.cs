@@ -20,7 +20,7 @@ public static class HudBuilder
     public const string OpenCrateButtonName = "OpenButton";
 
     private static readonly Vector2 ButtonSize = new(260, 96);
-    private static readonly Color CashGreen = Color.Hex("#7dffa0");
+    private static readonly Color CashGreen = UiStyle.MoneyGlow;
 
     public static void Build(GameplayContext ctx)
     {
@@ -44,7 +44,7 @@ public static class HudBuilder
     private static void BuildCrosshair(SceneObject hud)
     {
         // A dark rim keeps the dot visible on white walls and floors.
-        var rim = UiKit.Decor(hud, "CrosshairRim", UiKit.Center, Vector2.Zero, new Vector2(24, 24), new Color(0f, 0f, 0f, 0.45f),
+        var rim = UiKit.Decor(hud, "CrosshairRim", UiKit.Center, Vector2.Zero, new Vector2(24, 24), UiStyle.Shade,
             new Sprite("CrosshairRim", Color.White, IconShape.Circle));
         var image = UiKit.Decor(hud, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Color.White,
             new Sprite("Crosshair", Color.White, IconShape.Circle));

@@ -63,7 +63,7 @@ public static class PauseMenuBuilder
         var menu = new PauseMenu();
 
         // The pause screen: a dim backdrop that catches every click, the menu card, the controls page.
-        var screen = UiKit.Backdrop(canvas, PauseScreenName, new Color(0.02f, 0.03f, 0.06f, 0.72f), active: false);
+        var screen = UiKit.Backdrop(canvas, PauseScreenName, UiStyle.PauseVeil, active: false);
         var panel = UiKit.Panel(screen, MenuPanelName, UiKit.Center, Vector2.Zero, MenuSize, UiStyle.PanelBg with { A = 0.98f });
         panel.AddComponent<FitToCanvas>();
         UiKit.Decor(panel, "Accent", UiKit.Top, Vector2.Zero, new Vector2(MenuSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,

@@ -67,6 +67,7 @@ public static class PlayerBuilder
             distance = Reach,
             // Not the floor: a ray that lands on it would keep the last crate or shelf lit and usable from afar.
             m_mask = Layers.GetMask("Interactable", "Obstacle", "Counter"),
+            holdClearMask = Layers.GetMask("Interactable", "Obstacle", "Counter", "Customer", "Floor"),
         };
         body.AddComponent(detector);
         ctx.Detector = detector;

@@ -20,7 +20,7 @@ public static partial class ProgressionBuilder
     private const float WindowSill = 0.8f, WindowTop = 2.3f, ParapetTop = 4.6f;
 
     // The shell's materials are the first store's own (RoomMaterials), so a new wing always matches it.
-    private static readonly Material SeamStripe = new(Color.Hex("#ffd23f"), "SeamStripe");
+    private static readonly Material SeamStripe = new(UiStyle.StoreYellow, "SeamStripe");
 
     private static void BuildSectionFloors(GameplayContext ctx, StoreSectionManager manager)
     {

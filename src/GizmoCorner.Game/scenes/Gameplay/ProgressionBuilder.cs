@@ -26,7 +26,7 @@ public static partial class ProgressionBuilder
     /// <summary>Below the level badge; the tutorial's card takes this place until the sale target shows.</summary>
     public static readonly Vector2 BelowBadge = new(30, -140);
 
-    private static readonly Color Gold = Color.Hex("#ffd23f");
+    private static readonly Color Gold = UiStyle.StoreYellow;
     private static readonly Color PanelOpaque = UiStyle.PanelBg with { A = 1f };
 
     public static void Build(GameplayContext ctx)
@@ -60,7 +60,7 @@ public static partial class ProgressionBuilder
         bar.Interactable = false;
         bar.ShowHandle = false;
         bar.FillColor = Gold;
-        bar.TrackColor = new Color(0f, 0f, 0f, 0.45f);
+        bar.TrackColor = UiStyle.Shade;
         manager._shopLvlSlider = bar;
 
         // Shown from the tutorial's end until the first level-up.

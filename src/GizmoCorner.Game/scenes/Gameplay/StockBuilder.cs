@@ -26,6 +26,9 @@ public static class StockBuilder
     private const float PlacementDistance = 2.6f;
     private const float ProbeLift = 0.5f;
     private const float ProbeLength = 5f;
+    /// <summary>The way in through the door that no shelf may block.</summary>
+    private const float DoorwayMargin = 0.4f;
+    private const float DoorwayDepth = 1.8f;
 
     public static void Build(GameplayContext ctx)
     {
@@ -111,11 +114,11 @@ public static class StockBuilder
         var mat = new SceneObject("DeliveryMat", env.Node);
         mat.Node.LocalPosition = centre;
         float width = MathF.Abs(a.X - b.X) + 1.5f;
-        Box(mat, "Stripe", Vector3.Zero, new Vector3(width, 0.01f, 1.5f), Mat(Color.Hex("#f5b82e")));
+        Box(mat, "Stripe", Vector3.Zero, new Vector3(width, 0.01f, 1.5f), Mat(UiStyle.Warn));
         Box(mat, "Inner", new Vector3(0f, 0.002f, 0f), new Vector3(width - 0.14f, 0.01f, 1.36f), Mat(Color.Hex("#39404d")));
         // Read from the store's side: the player walks up to it from the entrance.
         Sign(mat, "Text", "DELIVERY", new Vector3(0f, 0.009f, -0.45f), MathX.Euler(-90f, 180f, 0f),
-            0.2f, Color.Hex("#f5b82e"));
+            0.2f, UiStyle.Warn);
     }
 
     private static void BuildTrashBin(SceneObject env)
@@ -158,6 +161,11 @@ public static class StockBuilder
         placer.raycastStartVerticalOffset = ProbeLift;
         placer.raycastDistance = ProbeLength;
         ctx.ObjectPlacer = placer;
+        var area = placerObj.AddComponent<PlacementArea>();
+        // The context's own list: the progression builder adds the larger stores' floors to it later.
+        area.storeFloors = ctx.SectionFloors;
+        float door = StoreLayout.DoorHalfWidth + DoorwayMargin;
+        area.keepClearAreas.Add(new Vector4(-door, StoreLayout.MinZ, door, StoreLayout.MinZ + DoorwayDepth));
 
         var panels = ctx.PanelLayer;
         var blocker = BuildBlocker(panels);
@@ -190,7 +198,7 @@ public static class StockBuilder
         UiKit.Caption(banner, "Text", "Aim at the floor:  green = free,  red = blocked", UiStyle.Body, TextAlignment.Center,
             UiStyle.Text, bold: true);
         // Nearly opaque: a see-through cover let "Use  [E]" show through its lock.
-        var cover = new Color(0.07f, 0.09f, 0.13f, 0.96f);
+        var cover = UiStyle.LockedCover;
         var use = UiKit.Panel(blocker, "UseCover", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 96), cover);
         UiKit.Decor(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
             new Sprite("Lock", Color.White, IconShape.Lock));

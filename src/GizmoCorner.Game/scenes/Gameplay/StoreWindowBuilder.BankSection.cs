@@ -30,7 +30,7 @@ public static partial class StoreWindowBuilder
         bank.text_totalProfit = BankTile(section, "TotalProfit", "PROFIT ON SALES", IconShape.ArrowUp, UiStyle.Accent, 2, tileWidth);
         bank.text_checkouts = BankTile(section, "Checkouts", "CHECKOUTS", IconShape.Cart, UiStyle.Warn, 3, tileWidth);
         UiKit.Label(section, "BankHint", "Today's figures start again when the next day begins.", UiKit.TopLeft,
-            new Vector2(ListInset + 8, -600), new Vector2(1000, 40), UiStyle.Small, TextAlignment.MiddleLeft, Muted);
+            new Vector2(ListInset + 8, -600), new Vector2(1000, 40), UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AppMuted);
 
         section.AddComponent(bank);
     }
@@ -38,10 +38,10 @@ public static partial class StoreWindowBuilder
     private static Label BankTile(SceneObject section, string name, string caption, IconShape shape, Color accent, int index, float width)
     {
         var tile = UiKit.Panel(section, name + "Tile", UiKit.TopLeft, new Vector2(ListInset + index * (width + 20f), -390),
-            new Vector2(width, 180), RowBg);
+            new Vector2(width, 180), UiStyle.AppRow);
         UiKit.Icon(tile, "Icon", shape, UiKit.TopLeft, new Vector2(22, -22), 48f, accent);
         UiKit.Label(tile, "Caption", caption, UiKit.TopLeft, new Vector2(84, -26), new Vector2(width - 100, 40),
-            UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AppMuted, bold: true);
         return UiKit.Label(tile, "Value", "", UiKit.BottomLeft, new Vector2(24, 22), new Vector2(width - 48, 70),
             54f, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
     }

@@ -26,8 +26,8 @@ public static partial class StoreWindowBuilder
 
         var wood = new Material(Color.Hex("#c8915a"), "Desk");
         var metal = new Material(Color.Hex("#3a4150"), "Desk legs");
-        var casing = new Material(Color.Hex("#1d2230"), "Monitor");
-        var screen = new Material(Color.Hex("#2f9bff"), "Screen") { Unlit = true, Emission = 1f };
+        var casing = new Material(UiStyle.Casing, "Monitor");
+        var screen = new Material(UiStyle.Accent, "Screen") { Unlit = true, Emission = 1f };
         var keys = new Material(Color.Hex("#e8ebf0"), "Keyboard");
 
         Box(root, "DeskTop", new Vector3(0f, 0.75f, 0f), new Vector3(1.4f, 0.06f, 0.7f), wood);

@@ -56,7 +56,7 @@ public static partial class StoreWindowBuilder
         Box(tag, "Stripe", new Vector3(0f, 0.049f, 0.0005f), new Vector3(0.26f, 0.022f, 0.013f), new Material(Color.Hex("#e03c31"), "Price tag stripe"));
 
         Sign(tag, "ProductName", asset.ItemName, new Vector3(0f, 0.049f, 0.007f), 0.018f, Color.White);
-        var price = Sign(tag, "PriceLabel", "", new Vector3(0f, -0.012f, 0.007f), 0.062f, Color.Hex("#1b2333"));
+        var price = Sign(tag, "PriceLabel", "", new Vector3(0f, -0.012f, 0.007f), 0.062f, UiStyle.TextDark);
 
         var collider = tag.AddComponent<BoxCollider>();
         collider.Size = new Vector3(0.26f, 0.12f, 0.04f);

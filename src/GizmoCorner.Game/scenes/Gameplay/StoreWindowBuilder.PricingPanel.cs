@@ -20,7 +20,7 @@ public static partial class StoreWindowBuilder
         close.OnClick += () => panel.SetActive(false); // closing this way commits nothing
         KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
 
-        var tile = UiKit.Panel(card, "PictureTile", UiKit.TopLeft, new Vector2(40, -118), new Vector2(200, 200), PictureTile, 24f);
+        var tile = UiKit.Panel(card, "PictureTile", UiKit.TopLeft, new Vector2(40, -118), new Vector2(200, 200), UiStyle.AppPictureTile, 24f);
         handler.image_item = UiKit.Decor(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
         handler.text_itemName = UiKit.Label(card, "ItemName", "", UiKit.TopLeft, new Vector2(270, -120), new Vector2(560, 70),
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);

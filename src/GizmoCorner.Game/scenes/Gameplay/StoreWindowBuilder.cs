@@ -44,16 +44,7 @@ public static partial class StoreWindowBuilder
     private const float RowHeight = 70f, RowGap = 8f, ColumnGap = 18f;
     private const float RowWidth = (ListWidth - ColumnGap) / Columns;
 
-    // The ordering app's own light theme, so it reads as a screen and not as the heads-up display.
-    private static readonly Color AppBg = Color.Hex("#eef2f7");
-    private static readonly Color RowBg = Color.White;
-    private static readonly Color TabIdle = Color.Hex("#dfe5ee");
-    private static readonly Color SidebarTabColor = Color.Hex("#26324a");
-    private static readonly Color Highlight = new(1f, 1f, 1f, 0.10f);
-    private static readonly Color PictureTile = Color.Hex("#1f2a3d");
-    private static readonly Color LockChip = Color.Hex("#fff1d6");
-    private static readonly Color LockText = Color.Hex("#a86a00");
-    private static readonly Color Muted = Color.Hex("#5d6b82");
+    // The ordering app's light theme is UiStyle's App colours.
     private static readonly Color PanelOpaque = UiStyle.PanelBg with { A = 1f };
 
     public static void Build(GameplayContext ctx)
@@ -94,7 +85,7 @@ public static partial class StoreWindowBuilder
     {
         var ui = ctx.UiManager;
         var backdrop = UiKit.Backdrop(ctx.PanelLayer, StoreWindowName, active: false);
-        var window = UiKit.Panel(backdrop, "Window", UiKit.Center, Vector2.Zero, new Vector2(WindowWidth, WindowHeight), AppBg, 24f);
+        var window = UiKit.Panel(backdrop, "Window", UiKit.Center, Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiStyle.AppBg, 24f);
         window.AddComponent<FitToCanvas>(); // a larger UI scale must not push it off the screen
         var store = new StoreHandler { buyClip = new AudioClip("order cash register", 0.5f) };
 
@@ -128,7 +119,7 @@ public static partial class StoreWindowBuilder
         UiKit.Label(bar, "AppTitle", "GIZMO SUPPLY", UiKit.Left, new Vector2(104, 12), new Vector2(520, 50),
             40f, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         UiKit.Label(bar, "AppSubtitle", "Wholesale orders · delivered to your store at once", UiKit.Left, new Vector2(104, -22),
-            new Vector2(700, 34), UiStyle.Small, TextAlignment.MiddleLeft, Color.Hex("#dcecff"));
+            new Vector2(700, 34), UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AppBarSubtitle);
 
         var pill = UiKit.DecorPanel(bar, "CashPill", UiKit.Right, new Vector2(-116, 0), new Vector2(330, 62), Color.White, 31f);
         UiKit.Icon(pill, "CoinIcon", IconShape.Coin, UiKit.Left, new Vector2(14, 0), 42f, UiStyle.Warn);
@@ -144,7 +135,7 @@ public static partial class StoreWindowBuilder
 
     private static void SidebarTab(SceneObject sidebar, string name, string text, IconShape shape, int index, Action onClick)
     {
-        var tab = UiKit.Button(sidebar, name, "", UiKit.Top, new Vector2(0, -24 - index * 112), new Vector2(200, 96), SidebarTabColor, onClick: onClick);
+        var tab = UiKit.Button(sidebar, name, "", UiKit.Top, new Vector2(0, -24 - index * 112), new Vector2(200, 96), UiStyle.AppSidebarTab, onClick: onClick);
         UiKit.Icon(tab.Object, "Icon", shape, UiKit.Left, new Vector2(18, 0), 46f, Color.White);
         UiKit.Label(tab.Object, "Text", text, UiKit.Left, new Vector2(76, 0), new Vector2(120, 60),
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
@@ -158,7 +149,7 @@ public static partial class StoreWindowBuilder
     {
         var section = UiKit.Rect(window, name, UiKit.TopLeft, new Vector2(SidebarWidth, -TopBarHeight), new Vector2(ContentWidth, ContentHeight));
         var marker = UiKit.Decor(section, "TabMarker", UiKit.TopLeft, new Vector2(-SidebarWidth + 15, -24 - tabIndex * 112),
-            new Vector2(200, 96), Highlight, rounded: UiStyle.Rounded);
+            new Vector2(200, 96), UiStyle.AppHighlight, rounded: UiStyle.Rounded);
         var strip = UiKit.Decor(marker.Object, "Strip", UiKit.Left, Vector2.Zero, new Vector2(8, 96), UiStyle.Warn, rounded: 4f);
         section.SetActive(active);
         return section;
@@ -167,8 +158,8 @@ public static partial class StoreWindowBuilder
     private static void SubTab(SceneObject section, string name, string text, int index, Action onClick)
     {
         var tab = UiKit.Button(section, name, text, UiKit.TopLeft, new Vector2(ListInset + index * 240, -20), new Vector2(224, 60),
-            TabIdle, UiStyle.Body, onClick, UiStyle.TextDark);
-        tab.HoverColor = new Color(0.95f, 0.95f, 0.95f);
+            UiStyle.AppTabIdle, UiStyle.Body, onClick, UiStyle.TextDark);
+        tab.HoverColor = UiStyle.AppTabHover;
     }
 
     /// <summary>A list area below the sub-tabs; it carries the underline of its own sub-tab.</summary>
@@ -187,7 +178,7 @@ public static partial class StoreWindowBuilder
         SubTab(section, "LicensesTab", "Licences", 0, store.LicenseButtonClick);
         SubTab(section, "GrowthTab", "Growth", 1, store.GrowthButtonClick);
         UiKit.Label(section, "ManageHint", "Licences open new products · growth enlarges the store", UiKit.TopRight,
-            new Vector2(-ListInset, -20), new Vector2(700, 60), UiStyle.Small, TextAlignment.MiddleRight, Muted);
+            new Vector2(-ListInset, -20), new Vector2(700, 60), UiStyle.Small, TextAlignment.MiddleRight, UiStyle.AppMuted);
         // The entries come from progression; both lists are left empty here.
         float height = ContentHeight - TabBarHeight - ListInset;
         store.panel_licenses = ListArea(section, "LicenseList", 0, height, active: true);

@@ -33,7 +33,7 @@ public static class TutorialBuilder
     public const string SavePriceButton = StoreWindowBuilder.PriceSaveButtonName;
 
     private static readonly Material ArrowBody = new(Color.Hex("#ff8a00"), "TutorialArrow") { Emission = 0.55f };
-    private static readonly Material ArrowBand = new(Color.Hex("#fff3c4"), "TutorialArrowBand") { Emission = 0.8f };
+    private static readonly Material ArrowBand = new(UiStyle.LampWarm, "TutorialArrowBand") { Emission = 0.8f };
 
     public static void Build(GameplayContext ctx)
     {

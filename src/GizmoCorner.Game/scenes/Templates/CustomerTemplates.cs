@@ -211,12 +211,7 @@ public static class CustomerTemplates
         var tail = Part(bubble, "Tail", Primitive.Box, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.09f, 0.02f), BubbleRim);
         tail.Node.LocalRotation = MathX.Euler(0f, 0f, 45f);
         tail.CastShadows = false;
-        var text = new SceneObject("Text", bubble.Node);
-        text.Node.LocalPosition = new Vector3(0f, 0f, 0.018f);
-        var label = text.AddComponent<Label3D>();
-        label.Text = StockBubbleText;
-        label.FontSize = 0.085f;
-        label.Color = Color.Hex("#1b1b22");
+        Sign(bubble, "Text", StockBubbleText, new Vector3(0f, 0f, 0.018f), 0.085f, Color.Hex("#1b1b22"));
         bubble.SetActive(false);
         return bubble;
     }
