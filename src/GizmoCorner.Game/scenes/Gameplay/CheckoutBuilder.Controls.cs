@@ -25,7 +25,7 @@ public static partial class CheckoutBuilder
         var layer = UiKit.Layer(ctx.HudLayer, ControlsName);
         var group = layer.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        // "Tap the items" speaks of the counter's view: under this group it shows only while the player serves,
+        // "Click the items to scan them" speaks of the counter's view: under this group it shows only while the player serves,
         // not in the middle of the screen wherever the player is when the first customer reaches the desk.
         ctx.UiManager.clickOnItemPointer?.Node.SetParent(layer.Node, keepWorldPose: false);
         bill.panel_giveChange = BuildGiveChange(layer, bill);
