@@ -6,7 +6,8 @@ namespace GizmoCorner.Game.Settings;
 
 /// <summary>
 /// The player's settings, in a file of their own in the data folder (not in the saves: a new game keeps
-/// them). Every change is applied at once through <see cref="Changed"/> and written straight away.
+/// them). Every change is applied at once through <see cref="Changed"/>; the file is written a moment later
+/// (a slider dragged changes it every frame) and whenever the settings are closed or the scene ends.
 /// </summary>
 public sealed class GameSettings
 {
@@ -56,6 +57,7 @@ public sealed class GameSettings
             string path = PathIn(DataFolder.PersistentDataPath);
             if (_current == null || _loadedFrom != path)
             {
+                _dirty = false; // a change still unwritten belonged to the last host's folder, which is gone with it
                 _current = Load(path, out bool damaged);
                 _loadedFrom = path;
                 LoadWarning = damaged ? "Your settings file was damaged, so the defaults are in use." : null;
@@ -78,17 +80,38 @@ public sealed class GameSettings
 
     public void Save(string path) => JsonFile.Write(path, this);
 
-    /// <summary>Writes the settings to the data folder in use and applies them.</summary>
+    /// <summary>Seconds a change waits before it is written, so a drag writes the file once, not every frame.</summary>
+    public const float SaveDelay = 0.3f;
+
+    private static bool _dirty;
+    private static float _changedAt;
+
+    /// <summary>Applies the settings as they now stand and marks them to be written.</summary>
     public static void Commit()
     {
         var s = Current;
         s.Clamp();
-        try { s.Save(_loadedFrom!); }
+        _dirty = true;
+        _changedAt = Engine.Time.Clock.RealTime;
+        Changed?.Invoke(s);
+    }
+
+    /// <summary>Writes changed settings once they have stood still for <see cref="SaveDelay"/>.</summary>
+    public static void SaveIfDue()
+    {
+        if (_dirty && Engine.Time.Clock.RealTime - _changedAt >= SaveDelay) Flush();
+    }
+
+    /// <summary>Writes changed settings now.</summary>
+    public static void Flush()
+    {
+        if (!_dirty || _current == null || _loadedFrom == null) return;
+        _dirty = false;
+        try { _current.Save(_loadedFrom); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Platform.Log.Warning("The settings could not be saved: " + e.Message);
         }
-        Changed?.Invoke(s);
     }
 
     /// <summary>Everything back to its default, keys included.</summary>

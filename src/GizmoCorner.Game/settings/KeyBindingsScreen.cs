@@ -55,6 +55,7 @@ public sealed class KeyBindingsScreen : Behaviour
         StopListening();
         Actions.Map.ResetToDefaults();
         GameSettings.StoreBindings(Actions.Map);
+        GameSettings.Flush();
         Refresh();
         Say("Every key is back to its default.", OkColor);
         AudioManager.a_OnPlayButtonClick?.Invoke();
@@ -89,6 +90,7 @@ public sealed class KeyBindingsScreen : Behaviour
             return false;
         }
         GameSettings.StoreBindings(Actions.Map);
+        GameSettings.Flush();
         Refresh();
         Say($"\"{action.Label}\" is now {KeyNames.Of(key)}.", OkColor);
         return true;

@@ -21,7 +21,14 @@ public sealed class SettingsApplier : Behaviour
         Apply(GameSettings.Current);
     }
 
-    protected override void OnDisable() => GameSettings.Changed -= Apply;
+    protected override void Update() => GameSettings.SaveIfDue();
+
+    // Leaving the scene or quitting writes what the last change left unwritten.
+    protected override void OnDisable()
+    {
+        GameSettings.Changed -= Apply;
+        GameSettings.Flush();
+    }
 
     public void Apply(GameSettings s)
     {

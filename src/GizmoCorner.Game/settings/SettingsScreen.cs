@@ -56,11 +56,14 @@ public sealed class SettingsScreen : Behaviour
     public void ResetToDefaults()
     {
         GameSettings.ResetToDefaults();
+        GameSettings.Flush();
         Refresh();
         keysPage?.Refresh();
         if (status != null) status.Text = "Everything is back to its default.";
         AudioManager.a_OnPlayButtonClick?.Invoke();
     }
+
+    protected override void OnDisable() => GameSettings.Flush();
 
     public void Refresh()
     {

@@ -125,7 +125,9 @@ public sealed class SettingsAndRebindingTests : IDisposable
         Assert.Equal(1.25f, Canvas.UiScale);
         Assert.Equal("On", Text("InvertYButton"));
 
-        // Saved as they changed: the file alone brings them back on a new start.
+        // Written a moment after the last change (not on every frame of a drag): the file alone brings them back.
+        Assert.False(File.Exists(SettingsFile));
+        _host.Step(GameSettings.SaveDelay + 0.1f);
         var saved = GameSettings.Load(SettingsFile);
         Assert.Equal((2f, true, 90f, RenderScale.Half, 120), (saved.MouseSensitivity, saved.InvertY, saved.FieldOfView, saved.RenderScale, saved.FrameCap));
         s = Start();
