@@ -18,7 +18,6 @@ public sealed partial class DesktopHost
 
     private void StartSettings()
     {
-        Input.DragToLook = () => GameSettings.Current.DragToLook;
         GameSettings.Changed += ApplySettings;
         ApplySettings(GameSettings.Current);
     }

@@ -10,15 +10,13 @@ namespace GizmoCorner.Desktop.Input;
 
 /// <summary>
 /// Reads the window's keyboard, mouse and first gamepad into the frame's input, once per frame, and puts the
-/// game's cursor wish into effect: captured (hidden, locked, only its motion counts) or free. A left drag
-/// becomes a finger only while the cursor is free and the player chose drag-to-look.
+/// game's cursor wish into effect: captured (hidden, locked, only its motion counts) or free. While it is free
+/// a left drag on the 3D view becomes a finger, so drag-to-look (and the demo room) turn the view.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     /// <summary>Whether the window's cursor is captured now.</summary>
     public bool CursorCaptured { get; private set; }
-    /// <summary>Left-button drags on the 3D view turn it (the drag-to-look setting).</summary>
-    public Func<bool> DragToLook = () => true;
     /// <summary>Alt+Enter (and the fullscreen key) asked to switch fullscreen this frame; the host does it.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
@@ -80,7 +78,7 @@ public sealed class RaylibInputSource : IInputSource
         state.ScrollDelta = Raylib.GetMouseWheelMove();
 
         bool left = !CursorCaptured && Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!focused || CursorCaptured || !DragToLook()) _touch.Cancel();
+        if (!focused || CursorCaptured) _touch.Cancel();
         else
         {
             bool onWidget = left && Raylib.IsMouseButtonPressed(MouseButton.Left) && WidgetHits.BlocksView(pointer, state.ScreenWidth, state.ScreenHeight);
