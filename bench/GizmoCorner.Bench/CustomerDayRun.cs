@@ -15,14 +15,14 @@ namespace GizmoCorner.Bench;
 /// shopkeeper who refills a shelf some time after it runs empty and serves whoever stands at the counter.
 /// Prints how many customers paid, how many left without buying, and the longest time one customer spent
 /// outside the line (not yet paying or leaving) while its own shelf had stock, which should stay short.
-/// <c>--customer-day [days] [seed] [moves] [slow] [stocked]</c>; with moves the shopkeeper also moves a shelf now and then, with
-/// slow it takes a newcomer's time over each checkout, with stocked it refills a shelf before it runs out.
+/// <c>--customer-day [days] [seed] [moves] [slow] [stocked|lax]</c>; with moves the shopkeeper also moves a shelf now and then, with
+/// slow it takes a newcomer's time over each checkout, with stocked it refills a shelf before it runs out, with lax only 90 s after.
 /// </summary>
 public static class CustomerDayRun
 {
     /// <summary>A shelf stays empty this long before the shopkeeper refills it, or, on a stocked day, is refilled
     /// once it is down to this few items.</summary>
-    private const float RefillAfter = 25f;
+    private const float RefillAfter = 25f, LaxRefillAfter = 90f;
     private const int StockedDayLow = 4;
     /// <summary>A quick shopkeeper serves a customer in 3 s, a newcomer at the counter takes 20.</summary>
     private const float QuickServe = 3f, SlowServe = 20f;
@@ -31,7 +31,7 @@ public static class CustomerDayRun
     private const float MoveEvery = 90f;
     private static readonly System.Numerics.Vector3 MoveOffset = new(0f, 0f, -3f);
 
-    public static int Run(int days, int seed, bool moving, bool slow, bool stocked)
+    public static int Run(int days, int seed, bool moving, bool slow, bool stocked, bool lax = false)
     {
         var wall = Stopwatch.StartNew();
         GameStatics.ResetForNewRun();
@@ -67,7 +67,7 @@ public static class CustomerDayRun
                     if (stocked && shelf.itemList.Count <= StockedDayLow) { Refill(shelf); continue; }
                     if (shelf.itemList.Count > 0) { emptySince.Remove(shelf); continue; }
                     if (!emptySince.TryGetValue(shelf, out var since)) emptySince[shelf] = now;
-                    else if (now - since >= RefillAfter) { Refill(shelf); emptySince.Remove(shelf); }
+                    else if (now - since >= (lax ? LaxRefillAfter : RefillAfter)) { Refill(shelf); emptySince.Remove(shelf); }
                 }
                 var current = counter._currentCustomer;
                 if (current is { IsAlive: true } && !current.goToExit)
@@ -98,7 +98,7 @@ public static class CustomerDayRun
             host.Step(1f);
         }
 
-        Console.WriteLine($"customer-day: {days} day(s), seed {seed}{(moving ? ", a shelf moved every " + MoveEvery + " s" : "")}{(slow ? ", slow at the counter" : "")}{(stocked ? ", shelves kept stocked" : ", shelves refilled " + RefillAfter + " s after running out")}, {host.SimulatedSeconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"customer-day: {days} day(s), seed {seed}{(moving ? ", a shelf moved every " + MoveEvery + " s" : "")}{(slow ? ", slow at the counter" : "")}{(stocked ? ", shelves kept stocked" : ", shelves refilled " + (lax ? LaxRefillAfter : RefillAfter) + " s after running out")}, {host.SimulatedSeconds:0} s simulated in {wall.Elapsed.TotalSeconds:0.0} s");
         Console.WriteLine($"customer-day: {stats.Arrived} came in, {stats.Served} served, {stats.LeftEmpty} left without buying " +
                           $"({(stats.Arrived == 0 ? 0 : 100.0 * stats.LeftEmpty / stats.Arrived):0.0} %: " +
                           $"{stats.NoPoint} found no free standing point, {stats.EmptyShelf} an empty shelf)");

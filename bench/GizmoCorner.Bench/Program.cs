@@ -27,7 +27,7 @@ public static class Program
         {
             int days = day + 1 < args.Length && int.TryParse(args[day + 1], out int n) && n > 0 ? n : 1;
             int seed = day + 2 < args.Length && int.TryParse(args[day + 2], out int s) ? s : 7;
-            return CustomerDayRun.Run(days, seed, args.Contains("moves"), args.Contains("slow"), args.Contains("stocked"));
+            return CustomerDayRun.Run(days, seed, args.Contains("moves"), args.Contains("slow"), args.Contains("stocked"), args.Contains("lax"));
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -23,10 +23,12 @@ public static class DesktopWindow
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
         // Raylib carries on into OpenGL after a failed start and crashes, so a missing display is caught first.
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (XDisplayProbe.Problem() is { } refused) throw new InvalidOperationException(refused);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = GlInfo.LikelyHasGpu();
         InitWindow(width, height, uncapped, msaa);
+        XDisplayProbe.Release();
         Renderer = GlInfo.Renderer();
         GizmoCorner.Engine.Platform.Log.Info($"Window open, OpenGL renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}.");
         if (GlInfo.IsSoftware(Renderer))

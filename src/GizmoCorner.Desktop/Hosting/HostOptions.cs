@@ -45,7 +45,7 @@ public sealed class HostOptions
         "  --height H          window height in pixels (default 720)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
-        "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay, store-window, big-order,\n" +
+        "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay, store-window, big-order, stock-wait,\n" +
         "                      books, books-products, day-end, stock, shelf-note, settings or keys;\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +

@@ -132,7 +132,7 @@ public class Detector : Behaviour
     }
 
     /// <summary>
-    /// Holds the carried thing at the last free point on the line from the eyes to the hands, so it never pokes
+    /// Holds the carried thing at the last free point on the line from the chest to the hands, so it never pokes
     /// through a wall, the counter, a customer or another crate, and is let go there.
     /// </summary>
     private void KeepHeldClear()
@@ -149,13 +149,15 @@ public class Detector : Behaviour
         var scale = Vector3.Abs(held.Node.LossyScale);
         var half = box.Size * scale * 0.5f;
         var centre = Vector3.Transform(box.Center * scale, rotation);
-        var eye = eyes.Position;
-        var hands = eye + Vector3.Transform(_holdOffset, rotation);
-        // Nothing may stand between the eyes and the thing: past a wall, the box alone would seem free.
+        // Drawn back towards the chest, not the eyes: a thing held close sinks below the view instead of filling it.
+        var chestLocal = new Vector3(0f, _holdOffset.Y, 0f);
+        var chest = eyes.Position + Vector3.Transform(chestLocal, rotation);
+        var hands = eyes.Position + Vector3.Transform(_holdOffset, rotation);
+        // Nothing may stand between the body and the thing: past a wall, the box alone would seem free.
         float limit = 1f;
-        var reach = hands + centre - eye;
+        var reach = hands + centre - chest;
         float length = reach.Length();
-        if (length > 1e-4f && Physics.Raycast(eye, reach, out var blocked, length, holdClearMask, held.Node))
+        if (length > 1e-4f && Physics.Raycast(chest, reach, out var blocked, length, holdClearMask, held.Node))
         {
             var dir = reach / length;
             float depth = MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitX, rotation))) * half.X
@@ -167,11 +169,11 @@ public class Detector : Behaviour
         for (int i = 0; i <= HoldSteps; i++)
         {
             float candidate = limit * (1f - (float)i / HoldSteps);
-            if (Physics.CheckBox(Vector3.Lerp(eye, hands, candidate) + centre, half, rotation, holdClearMask, held.Node)) continue;
+            if (Physics.CheckBox(Vector3.Lerp(chest, hands, candidate) + centre, half, rotation, holdClearMask, held.Node)) continue;
             t = candidate;
             break;
         }
-        stackPoint.LocalPosition = _holdOffset * t;
+        stackPoint.LocalPosition = Vector3.Lerp(chestLocal, _holdOffset, t);
     }
 
     // ---- focus ----

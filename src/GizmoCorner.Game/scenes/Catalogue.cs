@@ -117,6 +117,9 @@ public static class Catalogue
         return levels;
     }
 
+    /// <summary>Shown for a moment when the last step is done, before the first sale target.</summary>
+    public const string TutorialComplete = "Tutorial complete";
+
     /// <summary>The tutorial's twelve steps, in the order the game checks them; "{Action}" names the key in force.</summary>
     public static readonly string[] TutorialSteps =
     {
@@ -126,9 +129,9 @@ public static class Catalogue
         "Close the store with the red X at the top right, or press {Menu}.",
         "Your crate is on the yellow delivery mat. Look at it and press {Interact} to pick it up.",
         "Press {OpenClose} to open the crate you are carrying.",
-        "Walk to the PHONES shelf, look at it and hold {Interact} until the crate is empty.",
+        "Walk to the Phone shelf, look at it and hold {Interact} until the crate is empty.",
         "Throw the empty crate away: look at the green trash bin and press {Interact}.",
-        "Look at the yellow price tag on the PHONES shelf and press {Interact}.",
+        "Look at the yellow price tag on the Phone shelf and press {Interact}.",
         "Drag the slider to choose a price, then click SAVE PRICE or press {Confirm}.",
         "Open the shop: look at the CLOSED sign by the entrance and press {Interact}.",
         "Customers are coming! With empty hands, look at the cash counter and press {Interact} to serve them.",

@@ -31,110 +31,110 @@ public sealed class GameplayContext
     // ---- filled by RoomBuilder ----
 
     /// <summary>Active root for the scene's managers (DataHandler, spawners, day and level managers).</summary>
-    public SceneObject Systems { get => Filled(_systems, "RoomBuilder"); set => _systems = value; }
+    public SceneObject Systems { get => Filled(_systems, nameof(Gameplay.RoomBuilder)); set => _systems = value; }
     private SceneObject? _systems;
 
     /// <summary>The store environment's root, authored inactive (SceneInitializer activates it).</summary>
-    public SceneObject Environment { get => Filled(_environment, "RoomBuilder"); set => _environment = value; }
+    public SceneObject Environment { get => Filled(_environment, nameof(Gameplay.RoomBuilder)); set => _environment = value; }
     private SceneObject? _environment;
 
     /// <summary>The right wall, a separate object so larger store sections can move it outwards.</summary>
-    public SceneObject RightWall { get => Filled(_rightWall, "RoomBuilder"); set => _rightWall = value; }
+    public SceneObject RightWall { get => Filled(_rightWall, nameof(Gameplay.RoomBuilder)); set => _rightWall = value; }
     private SceneObject? _rightWall;
 
     // ---- filled by PlayerBuilder ----
 
     /// <summary>The player's root, authored inactive (activated on SceneInitializer's first frame).</summary>
-    public SceneObject Player { get => Filled(_player, "PlayerBuilder"); set => _player = value; }
+    public SceneObject Player { get => Filled(_player, nameof(Gameplay.PlayerBuilder)); set => _player = value; }
     private SceneObject? _player;
 
-    public Node PlayerBody { get => Filled(_playerBody, "PlayerBuilder"); set => _playerBody = value; }
+    public Node PlayerBody { get => Filled(_playerBody, nameof(Gameplay.PlayerBuilder)); set => _playerBody = value; }
     private Node? _playerBody;
 
-    public Node CameraNode { get => Filled(_cameraNode, "PlayerBuilder"); set => _cameraNode = value; }
+    public Node CameraNode { get => Filled(_cameraNode, nameof(Gameplay.PlayerBuilder)); set => _cameraNode = value; }
     private Node? _cameraNode;
 
-    public Camera Camera { get => Filled(_camera, "PlayerBuilder"); set => _camera = value; }
+    public Camera Camera { get => Filled(_camera, nameof(Gameplay.PlayerBuilder)); set => _camera = value; }
     private Camera? _camera;
 
-    public Node CamDefaultPos { get => Filled(_camDefaultPos, "PlayerBuilder"); set => _camDefaultPos = value; }
+    public Node CamDefaultPos { get => Filled(_camDefaultPos, nameof(Gameplay.PlayerBuilder)); set => _camDefaultPos = value; }
     private Node? _camDefaultPos;
 
-    public Node StackPoint { get => Filled(_stackPoint, "PlayerBuilder"); set => _stackPoint = value; }
+    public Node StackPoint { get => Filled(_stackPoint, nameof(Gameplay.PlayerBuilder)); set => _stackPoint = value; }
     private Node? _stackPoint;
 
     /// <summary>The player's interaction detector (the HUD wires its hand pointer and the E button).</summary>
-    public Interaction.Detector Detector { get => Filled(_detector, "PlayerBuilder"); set => _detector = value; }
+    public Interaction.Detector Detector { get => Filled(_detector, nameof(Gameplay.PlayerBuilder)); set => _detector = value; }
     private Interaction.Detector? _detector;
 
     // ---- filled by HudBuilder ----
 
     /// <summary>The heads-up canvas (screen space, 1920×1080 reference).</summary>
-    public SceneObject Canvas { get => Filled(_canvas, "HudBuilder"); set => _canvas = value; }
+    public SceneObject Canvas { get => Filled(_canvas, nameof(Gameplay.HudBuilder)); set => _canvas = value; }
     private SceneObject? _canvas;
 
     /// <summary>Always-visible HUD layer (crosshair, cash, buttons).</summary>
-    public SceneObject HudLayer { get => Filled(_hudLayer, "HudBuilder"); set => _hudLayer = value; }
+    public SceneObject HudLayer { get => Filled(_hudLayer, nameof(Gameplay.HudBuilder)); set => _hudLayer = value; }
     private SceneObject? _hudLayer;
 
     /// <summary>Layer for full-screen windows and panels, drawn above the HUD.</summary>
-    public SceneObject PanelLayer { get => Filled(_panelLayer, "HudBuilder"); set => _panelLayer = value; }
+    public SceneObject PanelLayer { get => Filled(_panelLayer, nameof(Gameplay.HudBuilder)); set => _panelLayer = value; }
     private SceneObject? _panelLayer;
 
     /// <summary>Layer for notices drawn above everything.</summary>
-    public SceneObject NoticeLayer { get => Filled(_noticeLayer, "HudBuilder"); set => _noticeLayer = value; }
+    public SceneObject NoticeLayer { get => Filled(_noticeLayer, nameof(Gameplay.HudBuilder)); set => _noticeLayer = value; }
     private SceneObject? _noticeLayer;
 
     /// <summary>The heads-up display; later builders set the panels they bring on it.</summary>
-    public Presentation.UIManager UiManager { get => Filled(_uiManager, "HudBuilder"); set => _uiManager = value; }
+    public Presentation.UIManager UiManager { get => Filled(_uiManager, nameof(Gameplay.HudBuilder)); set => _uiManager = value; }
     private Presentation.UIManager? _uiManager;
 
     // ---- filled by StockBuilder ----
 
     /// <summary>Delivers the crates the store computer buys.</summary>
-    public Stock.CrateSpawner CrateSpawner { get => Filled(_crateSpawner, "StockBuilder"); set => _crateSpawner = value; }
+    public Stock.CrateSpawner CrateSpawner { get => Filled(_crateSpawner, nameof(Gameplay.StockBuilder)); set => _crateSpawner = value; }
     private Stock.CrateSpawner? _crateSpawner;
 
     /// <summary>Creates shelves and shelf boxes; holds the shelf templates and the initial shelves.</summary>
-    public Stock.ShelfSpawner ShelfSpawner { get => Filled(_shelfSpawner, "StockBuilder"); set => _shelfSpawner = value; }
+    public Stock.ShelfSpawner ShelfSpawner { get => Filled(_shelfSpawner, nameof(Gameplay.StockBuilder)); set => _shelfSpawner = value; }
     private Stock.ShelfSpawner? _shelfSpawner;
 
     /// <summary>Places new shelves and moves placed ones.</summary>
-    public Stock.ObjectPlacer ObjectPlacer { get => Filled(_objectPlacer, "StockBuilder"); set => _objectPlacer = value; }
+    public Stock.ObjectPlacer ObjectPlacer { get => Filled(_objectPlacer, nameof(Gameplay.StockBuilder)); set => _objectPlacer = value; }
     private Stock.ObjectPlacer? _objectPlacer;
 
     // ---- filled by StoreWindowBuilder ----
 
     /// <summary>The store window; progression fills its <c>panel_licenses</c> and <c>panel_growth</c> lists.</summary>
-    public Stock.StoreHandler StoreHandler { get => Filled(_storeHandler, "StoreWindowBuilder"); set => _storeHandler = value; }
+    public Stock.StoreHandler StoreHandler { get => Filled(_storeHandler, nameof(Gameplay.StoreWindowBuilder)); set => _storeHandler = value; }
     private Stock.StoreHandler? _storeHandler;
 
     // ---- filled by CustomerBuilder ----
 
     /// <summary>Brings customers in; the checkout builder sets its <c>_cashCounter</c>.</summary>
-    public Customers.CustomerSpawner CustomerSpawner { get => Filled(_customerSpawner, "CustomerBuilder"); set => _customerSpawner = value; }
+    public Customers.CustomerSpawner CustomerSpawner { get => Filled(_customerSpawner, nameof(Gameplay.CustomerBuilder)); set => _customerSpawner = value; }
     private Customers.CustomerSpawner? _customerSpawner;
 
     /// <summary>The customers' walkable area; bake it again after changing floors or walls.</summary>
-    public Engine.Navigation.NavSurface NavSurface { get => Filled(_navSurface, "CustomerBuilder"); set => _navSurface = value; }
+    public Engine.Navigation.NavSurface NavSurface { get => Filled(_navSurface, nameof(Gameplay.CustomerBuilder)); set => _navSurface = value; }
     private Engine.Navigation.NavSurface? _navSurface;
 
     /// <summary>The open/closed sign at the entrance (the tutorial turns the view to it).</summary>
-    public Progression.ShopSignInteractable ShopSign { get => Filled(_shopSign, "CustomerBuilder"); set => _shopSign = value; }
+    public Progression.ShopSignInteractable ShopSign { get => Filled(_shopSign, nameof(Gameplay.CustomerBuilder)); set => _shopSign = value; }
     private Progression.ShopSignInteractable? _shopSign;
 
     /// <summary>The business day: clock, day-end button and panel.</summary>
-    public Progression.DayManager DayManager { get => Filled(_dayManager, "CustomerBuilder"); set => _dayManager = value; }
+    public Progression.DayManager DayManager { get => Filled(_dayManager, nameof(Gameplay.CustomerBuilder)); set => _dayManager = value; }
     private Progression.DayManager? _dayManager;
 
     // ---- filled by CheckoutBuilder ----
 
     /// <summary>The cash counter, with its queue and desk positions (the tutorial points at it).</summary>
-    public Customers.CashCounterInteractable CashCounter { get => Filled(_cashCounter, "CheckoutBuilder"); set => _cashCounter = value; }
+    public Customers.CashCounterInteractable CashCounter { get => Filled(_cashCounter, nameof(Gameplay.CheckoutBuilder)); set => _cashCounter = value; }
     private Customers.CashCounterInteractable? _cashCounter;
 
     /// <summary>The counter computer and payment terminal.</summary>
-    public Customers.BillManager BillManager { get => Filled(_billManager, "CheckoutBuilder"); set => _billManager = value; }
+    public Customers.BillManager BillManager { get => Filled(_billManager, nameof(Gameplay.CheckoutBuilder)); set => _billManager = value; }
     private Customers.BillManager? _billManager;
 
     /// <summary>

@@ -26,11 +26,13 @@ public static class Showcase
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
     public const string BigOrder = "big-order";
+    /// <summary>A customer at a shelf that ran out, its bubble asking for stock.</summary>
+    public const string StockWait = "stock-wait";
     /// <summary>At the counter with the customer's payment taken: the change panel or the card terminal and their keys.</summary>
     public const string CounterPay = "counter-pay";
     /// <summary>The pause menu's settings page, and its keys page.</summary>
     public const string SettingsPage = "settings", KeysPage = "keys";
-    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, CounterPay, SettingsPage, KeysPage, .. BooksShowcase.Stages];
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, CounterPay, SettingsPage, KeysPage, .. BooksShowcase.Stages];
 
     private static string? _stage;
     private static bool _subscribed;
@@ -103,9 +105,10 @@ public static class Showcase
                 IsReady = true;
                 yield break;
             }
-            StockShelves();
+            StockShelves(stage == StockWait ? 1 : int.MaxValue);
             switch (stage)
             {
+                case StockWait: yield return ShowWaitingCustomer(); break;
                 case Counter: yield return ServeAtCounter(); break;
                 case CounterPay:
                     yield return ServeAtCounter();
@@ -127,11 +130,11 @@ public static class Showcase
             IsReady = true;
         }
 
-        private static void StockShelves()
+        private static void StockShelves(int most)
         {
             foreach (var shelf in SceneObject.FindAll<ShelfInteractable>())
             {
-                int slots = shelf._stackPoints.Count;
+                int slots = Math.Min(most, shelf._stackPoints.Count);
                 shelf.SpawnShelfItems(slots);
                 shelf.stackPointCounter = shelf.totalItems = slots;
             }
@@ -145,6 +148,27 @@ public static class Showcase
             float until = Engine.Time.Clock.Time + StoreWaitSeconds;
             while (Engine.Time.Clock.Time < until && CustomersInside() < StoreCustomersInView) yield return null;
             yield return MyHelper.GetWait(2f);
+        }
+
+        private IEnumerator ShowWaitingCustomer()
+        {
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            StandAndLook(StoreStand, StoreLookAt);
+            float until = Engine.Time.Clock.Time + CounterWaitSeconds;
+            Customer? waiting = null;
+            while (Engine.Time.Clock.Time < until && (waiting = FirstWaiting()) == null) yield return null;
+            if (waiting == null) yield break;
+            // In the aisle in front of its shelf, a little to the side, looking at the customer's head.
+            var at = waiting.Node.Position;
+            StandAndLook(new Vector3(at.X + 1.4f, 0f, at.Z - 2.6f), at + new Vector3(0f, 1.6f, 0f));
+            yield return MyHelper.GetWait(0.5f);
+        }
+
+        private static Customer? FirstWaiting()
+        {
+            foreach (var c in SceneObject.FindAll<Customer>())
+                if (c.IsWaitingForStock) return c;
+            return null;
         }
 
         private IEnumerator ServeAtCounter()

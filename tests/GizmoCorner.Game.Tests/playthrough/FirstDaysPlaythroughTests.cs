@@ -162,6 +162,8 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         At(11);
         TakeCounter();
         Assert.Equal((1, 12), (PrefKeys.IsTutorialComplete, PrefKeys.TutorialStep));
+        Assert.Equal(Catalogue.TutorialComplete, tutorial.text_instruction!.Text);
+        _p.Wait(TutorialManager.CompleteMessageSeconds + 0.1f);
         Assert.False(tutorial.panel_tutorial!.ActiveSelf);
         Assert.True(World.FindAnyWithName(ProgressionBuilder.SaleTargetPanelName)!.ActiveInHierarchy);
         Assert.Equal("0 / " + Catalogue.FirstSaleTarget, Level.text_saleTarget!.Text);

@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Input;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
+using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Interaction;
@@ -18,7 +19,9 @@ namespace GizmoCorner.Game.Tests.Playthrough;
 
 /// <summary>
 /// What a player meets at the edges of ordinary play in the real store: letting go of E mid-stocking, G while a
-/// crate drops into the bin, the shop sign after closing time. Played with keys, the view and the mouse only.
+/// crate drops into the bin, carrying into walls, crates, the counter and people, moving a shelf where it does not
+/// belong, walking off down the street, a very big order, the shop sign after closing time. Played with keys, the
+/// view and the mouse only.
 /// </summary>
 public class StoreEdgesTests : GameTest
 {
@@ -62,20 +65,38 @@ public class StoreEdgesTests : GameTest
 
     private static Vector3 ShelfMiddle(ShelfInteractable shelf) => shelf.Node.Position + new Vector3(0f, 1f, 0f);
 
-    /// <summary>Stands at the shelf with the open crate and holds E until <paramref name="items"/> are on it.</summary>
-    private void StartStocking(ShelfInteractable shelf, int items)
+    /// <summary>
+    /// Stands at the shelf with the open crate and holds E (or the on-screen Use button, with the mouse) until
+    /// <paramref name="items"/> are on it. The returned action lets go.
+    /// </summary>
+    private Action StartStocking(ShelfInteractable shelf, int items, bool useButton = false)
     {
         _p.WalkTo(InFrontOf(shelf));
         _p.LookAt(ShelfMiddle(shelf));
         Assert.Same(shelf, _p.Detector.CurrentInteractable);
-        Host.HoldKey(Key.E);
+        Action letGo;
+        if (useButton)
+        {
+            var rect = World.FindWithName("InteractButton")!.GetComponent<RectNode>()!;
+            Host.SetPointer(rect.GetScreenRect(Engine.Input.Input.ScreenWidth, Engine.Input.Input.ScreenHeight).Center);
+            Host.InputState.SetMouseButton(0, true);
+            letGo = () => Host.InputState.SetMouseButton(0, false);
+        }
+        else
+        {
+            Host.HoldKey(Key.E);
+            letGo = () => Host.ReleaseKey(Key.E);
+        }
         _p.WaitUntil(() => shelf.totalItems >= items, 2f, $"{items} items on the shelf");
+        return letGo;
     }
 
     // ---- stocking ends with the key ----
 
-    [Fact]
-    public void Letting_go_of_E_on_the_price_tag_ends_stocking_and_the_next_crate_keeps_its_items()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the on-screen Use button, held with the mouse
+    public void Letting_go_of_E_on_the_price_tag_ends_stocking_and_the_next_crate_keeps_its_items(bool useButton)
     {
         StartStore();
         var crates = Deliver(ItemType.Phone, ItemType.Headphones_Cat);
@@ -86,11 +107,11 @@ public class StoreEdgesTests : GameTest
 
         PickUp(phones);
         _p.Click(TutorialBuilder.OpenCrateButton);
-        StartStocking(shelf, 2);
+        var letGo = StartStocking(shelf, 2, useButton);
         // Still holding E, the eyes go down to the price tag; then the key comes up.
         _p.LookAt(tag.Node.Position);
         Assert.Same(tag, _p.Detector.CurrentInteractable);
-        Host.ReleaseKey(Key.E);
+        letGo();
         _p.Frames(1);
         int stocked = shelf.totalItems;
         _p.Wait(1f);
@@ -119,12 +140,12 @@ public class StoreEdgesTests : GameTest
 
         PickUp(phones);
         _p.Click(TutorialBuilder.OpenCrateButton);
-        StartStocking(shelf, 2);
+        var letGo = StartStocking(shelf, 2);
         _p.Click("CloseButton");
         Assert.False(phones.isOpen);
         int left = phones.items.Count;
         _p.Wait(0.8f);
-        Host.ReleaseKey(Key.E);
+        letGo();
         Assert.Equal(left, phones.items.Count);
         Assert.Equal(ProductSpec.ItemsPerCrate - left, shelf.totalItems);
     }
@@ -323,6 +344,24 @@ public class StoreEdgesTests : GameTest
             Assert.False(Inside(b, desk), $"the carried crate at {b.Center} is in the counter at {desk.Center}");
         });
         Assert.Same(carried.Object, MyHelper.stackItem);
+
+        // A customer standing still in the aisle (as one waiting at a shelf does), walked up to head on.
+        var template = SceneObject.FindFirst<CustomerSpawner>()!.customerPrefabs[0];
+        var customer = SceneObject.Instantiate(template, new Vector3(1.4f, 0f, -2.5f), Quaternion.Identity);
+        customer.GetComponent<Customer>()!.Enabled = false;
+        customer.GetComponent<Engine.Navigation.NavAgent>()!.Enabled = false;
+        var body = customer.GetComponent<CapsuleCollider>()!;
+        _p.WalkTo(new Vector3(1.4f, 0f, -0.8f));
+        // Customers never stop the player, so only up to the customer: from there on the crate has no room left.
+        float touching = body.Radius + 0.35f;
+        int frames = 0;
+        PressTowards(new Vector3(1.4f, 1.0f, -6f), 1.5f, () =>
+        {
+            if (PlayerDriver.Flat(_p.Body.Position - customer.Node.Position) < touching) return;
+            frames++;
+            Assert.False(Inside(box.Bounds, body.Bounds, slack: 0.03f), $"the carried crate at {box.Bounds.Center} is in the customer at {body.Bounds.Center}");
+        });
+        Assert.True(frames > 20);
     }
 
     private static bool Inside(Bounds a, Bounds b, float slack = 0.01f) =>

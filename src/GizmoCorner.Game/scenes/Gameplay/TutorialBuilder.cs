@@ -42,6 +42,7 @@ public static class TutorialBuilder
             _camera = ctx.Camera,
             _player = ctx.PlayerBody,
             _mouseLook = ctx.PlayerBody.Object.GetComponent<MouseLook>(),
+            completeMessage = Catalogue.TutorialComplete,
         };
         BuildPanel(ctx, manager);
         BuildArrow(ctx, manager);
@@ -113,6 +114,14 @@ public static class TutorialBuilder
         steps[9] = OnButton(ctx, SavePriceButton, 9, Callout.Right);
         steps[10] = AtStation(Point("Sign", sign + new Vector3(0f, 0.75f, 0.3f)), Point("SignFocus", sign));
         steps[11] = AtStation(Point("Counter", counter + new Vector3(0f, 1.5f, 0f)), Point("CounterFocus", counter + new Vector3(0f, 0.9f, 0f)));
+
+        // A game started again at a panel's step finds the panel closed: the arrow shows what opens it.
+        for (int i = 1; i <= 3; i++) steps[i].openerPos = steps[0].arrowPos;
+        steps[9].openerPos = steps[8].arrowPos;
+        steps[4].pointsAtCrate = steps[5].pointsAtCrate = true;
+        // The shelf and its tag are seen from their front: the view turns to them once the player is there.
+        var front = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, L.ShelfFacingYaw, 0f));
+        steps[6].focalFront = steps[8].focalFront = front;
 
         for (int i = 0; i < steps.Length; i++)
             steps[i].instruction = i < Catalogue.TutorialSteps.Length ? Catalogue.TutorialSteps[i] : "";
