@@ -19,6 +19,8 @@ public class SplashScreen : Behaviour
     public float fillSpeed;
     public float loadingProgress;
     public bool startLoading;
+    /// <summary>While true the loaded store is held back (the player is in the settings).</summary>
+    public Func<bool>? holdLoading;
 
     protected override void Start() => startLoading = true;
 
@@ -43,7 +45,7 @@ public class SplashScreen : Behaviour
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {
-            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f && !(holdLoading?.Invoke() ?? false)) load.AllowSceneActivation = true;
             yield return null;
         }
     }
