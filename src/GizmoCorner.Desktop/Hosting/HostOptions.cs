@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string? ScreenshotPath;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// <summary>The size came from the command line; otherwise the player's settings choose it.</summary>
+    public bool SizeGiven;
     /// <summary>The first scene. Null: "Splash" when the game registered it, else the demo room.</summary>
     public string? Scene;
     /// <summary>A staged moment of a new game (see the game's Showcase); with a screenshot, taken once it is ready.</summary>
@@ -43,8 +45,8 @@ public sealed class HostOptions
         "  --height H          window height in pixels (default 720)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
-        "  --stage NAME        start a new game staged for a picture: store, counter, store-window, big-order,\n" +
-        "                      books, books-products, day-end, stock or shelf-note;\n" +
+        "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay, store-window, big-order, stock-wait,\n" +
+        "                      books, books-products, day-end, stock, shelf-note, settings or keys;\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
         "  --log-level LEVEL   info (default), warning or error: what the console and the log file get\n" +
@@ -85,8 +87,8 @@ public sealed class HostOptions
                 case "--scene": o.Scene = Text(name, Value()); break;
                 case "--stage": o.Stage = Text(name, Value()); break;
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
-                case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
-                case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
+                case "--width": o.Width = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 

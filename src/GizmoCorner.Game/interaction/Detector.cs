@@ -8,6 +8,7 @@ using GizmoCorner.Engine.Tweens;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
 using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Interaction;
@@ -70,13 +71,14 @@ public class Detector : Behaviour
 
     protected override void OnDisable() => a_OnDoInteraction -= DoInteraction;
 
-    /// <summary>The drop key. On a keyboard D walks right, so the desktop drops with G.</summary>
-    public const Key DropKey = Key.G;
+    /// <summary>The drop key in force. On a keyboard D walks right, so the desktop drops with G by default.</summary>
+    public static Key DropKey => Actions.Map.Find(GameActions.Drop)?.PrimaryKey ?? Key.G;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(DropKey)) DropItem();
-        if (Input.GetKeyUp(Key.E)) StopInteraction();
+        // On a keyboard D walks right, so the desktop drops with G (and whatever the player bound instead).
+        if (Actions.Down(GameActions.Drop)) DropItem();
+        if (Actions.Up(GameActions.Interact)) StopInteraction();
         if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
         if (FocusColliderGone()) LoseFocus();
         KeepHeldClear();

@@ -94,7 +94,7 @@ public class TutorialManager : Behaviour
         var step = _tutorial[s];
         if (text_instruction != null)
         {
-            text_instruction.Text = step.instruction;
+            KeyHintLabel.Write(text_instruction, step.instruction);
             Tween.PunchScale(text_instruction.Node, TextPulse, 1f, vibration: 10, elasticity: 1f);
         }
 

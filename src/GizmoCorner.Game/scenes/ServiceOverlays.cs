@@ -51,6 +51,7 @@ public static class ServiceOverlays
         network.button_skip = skip.Object;
         var close = UiKit.IconButton(player, VideoCloseButtonName, IconShape.Cross, UiKit.TopRight, new Vector2(-40, -30), 80f,
             UiStyle.Bad, network.CloseVideo);
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
         close.Object.SetActive(false);
         network.button_close = close.Object;
         network.panel_video = player;
@@ -109,6 +110,7 @@ public static class ServiceOverlays
         var ok = UiKit.Button(panel, name + "OkButton", "OK", UiKit.Bottom, new Vector2(0, 30), new Vector2(240, 80),
             UiStyle.Accent, UiStyle.Heading);
         ok.OnClick += () => panel.SetActive(false);
+        KeyShortcuts.Bind(ok, Settings.GameActions.Confirm);
         panel.AddComponent<AutoClose>().closeTime = 3f;
         return panel;
     }

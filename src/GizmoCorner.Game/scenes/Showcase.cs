@@ -28,7 +28,11 @@ public static class Showcase
     public const string BigOrder = "big-order";
     /// <summary>A customer at a shelf that ran out, its bubble asking for stock.</summary>
     public const string StockWait = "stock-wait";
-    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, .. BooksShowcase.Stages];
+    /// <summary>At the counter with the customer's payment taken: the change panel or the card terminal and their keys.</summary>
+    public const string CounterPay = "counter-pay";
+    /// <summary>The pause menu's settings page, and its keys page.</summary>
+    public const string SettingsPage = "settings", KeysPage = "keys";
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, CounterPay, SettingsPage, KeysPage, .. BooksShowcase.Stages];
 
     private static string? _stage;
     private static bool _subscribed;
@@ -106,8 +110,21 @@ public static class Showcase
             {
                 case StockWait: yield return ShowWaitingCustomer(); break;
                 case Counter: yield return ServeAtCounter(); break;
+                case CounterPay:
+                    yield return ServeAtCounter();
+                    yield return TakePayment();
+                    break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
                 case BigOrder: yield return ShowBigOrder(); break;
+                case SettingsPage or KeysPage:
+                    StandAndLook(StoreStand, StoreLookAt);
+                    yield return MyHelper.GetWait(0.5f);
+                    var pause = SceneObject.FindFirst<PauseMenu>();
+                    pause?.Pause();
+                    pause?.ShowSettings();
+                    if (stage == KeysPage) pause?.settingsScreen?.ShowKeys();
+                    yield return null;
+                    break;
                 default: yield return ShowStore(); break;
             }
             IsReady = true;
@@ -175,6 +192,30 @@ public static class Showcase
                 yield return MyHelper.GetWait(0.5f);
             }
             yield return MyHelper.GetWait(1f);
+        }
+
+        // As a tap on the held-out cash or card does; a card then gets the first digits typed.
+        private static IEnumerator TakePayment()
+        {
+            foreach (var obj in SceneObject.FindWithTag(BillingItemDetection.CashTag))
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                obj.SetActive(false);
+                BillManager.a_OnCashCollected?.Invoke();
+                yield return MyHelper.GetWait(1f);
+                yield break;
+            }
+            foreach (var obj in SceneObject.FindWithTag(BillingItemDetection.CardTag))
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                MyHelper.currCustomerCard = obj.Node;
+                CashCounterInteractable.a_OnPutCardInMachine?.Invoke();
+                BillManager.a_OnCardCollected?.Invoke(obj.Node);
+                yield return MyHelper.GetWait(0.8f);
+                SceneObject.FindFirst<BillManager>()?.EnterBill("2");
+                yield return MyHelper.GetWait(0.5f);
+                yield break;
+            }
         }
 
         private IEnumerator OpenStoreWindow()

@@ -21,6 +21,7 @@ public static class SplashScene
 
     // Clip names the desktop synthesizer turns into sounds.
     public const string ClickClip = "click";
+    public const string SettingsButtonName = "SplashSettingsButton";
     public const string DropClip = "drop";
     public const string ScanClip = "scan beep";
 
@@ -120,5 +121,15 @@ public static class SplashScene
 
         var splash = new SplashScreen { _loadingSlider = slider, text_loading = label, fillSpeed = FillSpeed };
         scene.Create("SplashScreen").AddComponent(splash);
+        scene.Create("Settings").AddComponent<Settings.SettingsApplier>();
+
+        // The settings from the start: the store waits until they are closed.
+        var settingsLayer = UiKit.Layer(canvas, "SettingsLayer");
+        Settings.SettingsScreen? settings = null;
+        UiKit.Button(canvas, SettingsButtonName, "Settings", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 84),
+            UiStyle.CardBgLight, UiStyle.Heading, () => settings!.Open());
+        settings = SettingsScreenBuilder.Build(settingsLayer, () => settings!.Object.SetActive(false));
+        UiKit.Backdrop(settings.Object, "Dim").Node.SetSiblingIndex(0);
+        splash.holdLoading = () => settings.Object.ActiveSelf;
     }
 }

@@ -54,11 +54,12 @@ public static class UiKit
         return obj;
     }
 
-    /// <summary>A full-screen tint that also catches clicks, so a window is modal.</summary>
+    /// <summary>A full-screen tint that also catches clicks, so a window is modal; the cursor is free while it shows.</summary>
     public static SceneObject Backdrop(SceneObject parent, string name, Color? color = null, bool active = true)
     {
         var obj = Layer(parent, name, active);
         obj.AddComponent<Image>().Color = color ?? UiStyle.Dim;
+        obj.AddComponent<GizmoCorner.Engine.Input.FreesCursor>();
         return obj;
     }
 

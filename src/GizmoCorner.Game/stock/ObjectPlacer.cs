@@ -6,6 +6,7 @@ using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
 using Color = GizmoCorner.Engine.Rendering.Color;
 
 namespace GizmoCorner.Game.Stock;
@@ -61,9 +62,9 @@ public class ObjectPlacer : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Alpha1)) EnterPlacementMode();
-        else if (Input.GetKeyDown(Key.Alpha2)) CancelPlacement();
-        else if (Input.GetKeyDown(Key.Alpha3)) PlaceObject();
+        if (Actions.Down(GameActions.PlacementShow)) EnterPlacementMode();
+        else if (Actions.Down(GameActions.PlacementCancel)) CancelPlacement();
+        else if (Actions.Down(GameActions.PlacementPlace)) PlaceObject();
 
         if (!_inPlacementMode) return;
         UpdateCurrentPlacementPosition();

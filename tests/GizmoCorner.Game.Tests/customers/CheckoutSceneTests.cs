@@ -49,29 +49,7 @@ public class CheckoutSceneTests : GameTest
         Host.Step(0.6f);
     }
 
-    /// <summary>A customer of the scene's own looks who has picked <paramref name="count"/> phones and joins the line.</summary>
-    private Customer ShopperWithPhones(bool paysByCard, int count)
-    {
-        var template = ResourceFolders.LoadAll(CustomerTemplates.Folder)
-            .First(t => t.GetComponent<Customer>()!.cash!.CompareTag(paysByCard ? "Card" : "Cash"));
-        var obj = SceneObject.Instantiate(template, _counter.billingQue[2].Position, Quaternion.Identity);
-        var customer = obj.GetComponent<Customer>()!;
-        Host.StepFrames(1);
-        // Done shopping: give back the standing point it claimed and hand it the goods.
-        customer.isApproachingShelf = false;
-        if (customer._customerPoint != null) customer._customerPoint.isFill = false;
-        customer.isPickingItem = true;
-        var phone = ItemTemplate.Build(Catalogue.Get(ItemType.Phone));
-        for (int i = 0; i < count; i++)
-        {
-            var item = SceneObject.Instantiate(phone, customer.itemStackPoint!.Position, Quaternion.Identity, customer.itemStackPoint);
-            item.SetActive(false);
-            customer.customerItems.Add(item);
-        }
-        customer.currentOrderAmt = count;
-        customer.GoToBillingDesk();
-        return customer;
-    }
+    private Customer ShopperWithPhones(bool paysByCard, int count) => Shoppers.WithPhones(Host, _counter, paysByCard, count);
 
     private void Tap(Node target)
     {

@@ -1,3 +1,4 @@
+using GizmoCorner.Engine.Ui;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -105,7 +106,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         void At(int step)
         {
             Assert.Equal(step, PrefKeys.TutorialStep);
-            Assert.Equal(Catalogue.TutorialSteps[step], tutorial.text_instruction!.Text);
+            Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[step]), tutorial.text_instruction!.Text);
         }
 
         // 0: the order computer at the back.

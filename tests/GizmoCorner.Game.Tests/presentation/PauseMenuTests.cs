@@ -98,10 +98,10 @@ public class PauseMenuTests : GameTest
 
         var texts = Find(PauseMenuBuilder.ControlsPageName)!.GetComponentsInChildren<Engine.Ui.Label>()
             .Select(l => l.Text).ToList();
-        foreach (var expected in new[] { "W A S D", "Walk", "E", "Interact · hold to stock a shelf", Detector.DropKey.ToString(), "Drop what you carry",
-                     "Tap items, cash and cards at the counter", "1  2  3", "Esc", "Pause" })
+        foreach (var expected in new[] { "W A S D", "Walk", "Mouse", "Look around", "E", "Interact · hold to stock a shelf",
+                     Detector.DropKey.ToString(), "Drop what you carry", "F", "Open / close the crate you carry", "R", "Q",
+                     "Click items, cash and cards at the counter", "1  2  3", "Enter", "Esc", "Close the panel · pause" })
             Assert.Contains(expected, texts);
-        Assert.Contains(texts, t => t.Contains("left button", StringComparison.Ordinal) && t.Contains("look", StringComparison.Ordinal));
 
         Esc();
         Assert.False(menu.IsControlsPageShown);

@@ -1,3 +1,4 @@
+using GizmoCorner.Engine.Ui;
 using System.Numerics;
 using GizmoCorner.Engine.Input;
 using GizmoCorner.Engine.Player;
@@ -45,7 +46,7 @@ public class TutorialPlaythroughTests : GameTest
 
         // 0: the computer. The view has been turned to it and the arrow stands over it.
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(Catalogue.TutorialSteps[0], text.Text);
+        Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[0]), text.Text);
         var computer = SceneObject.FindFirst<OrderComputerInteractable>()!.Node.Find("Screen")!.Position;
         ArrowNear(computer);
         Walk(new Vector3(-3f, 0f, -1f), new Vector3(-3f, 0f, 3.3f), new Vector3(-5.6f, 0f, 3.3f));
@@ -247,7 +248,7 @@ public class TutorialPlaythroughTests : GameTest
         var arrow = _tutorial.arrow!;
         Assert.True(arrow.Object.ActiveSelf, "no arrow at step " + Step);
         Assert.True(Vector3.Distance(arrow.Position, target) < 1.6f, $"the arrow at step {Step} stands at {arrow.Position}, far from {target}");
-        Assert.Equal(Catalogue.TutorialSteps[Step], _tutorial.text_instruction!.Text);
+        Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[Step]), _tutorial.text_instruction!.Text);
     }
 
     private void IndicatorShown(string button)
@@ -255,6 +256,6 @@ public class TutorialPlaythroughTests : GameTest
         var indicator = World.FindAnyWithName(button)!.Node.Find(TutorialBuilder.IndicatorName)!.Object;
         Assert.True(indicator.ActiveInHierarchy, "no indicator on " + button + " at step " + Step);
         Assert.False(_tutorial.arrow!.Object.ActiveSelf);
-        Assert.Equal(Catalogue.TutorialSteps[Step], _tutorial.text_instruction!.Text);
+        Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[Step]), _tutorial.text_instruction!.Text);
     }
 }

@@ -11,6 +11,7 @@ using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Scenes.Templates;
 using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Tests.Playthrough;
+using GizmoCorner.Game.Tests.TestSupport;
 
 namespace GizmoCorner.Game.Tests.Stock;
 
@@ -83,26 +84,7 @@ public sealed class PriceAfterRestartTests : IDisposable
         Assert.Equal("PRICE: " + UIManager.Money(panel.price), panel.text_price!.Text);
     }
 
-    /// <summary>A customer of the scene's own looks done shopping with <paramref name="count"/> phones, joining the line.</summary>
-    private Customer ShopperWithPhones(CashCounterInteractable counter, int count)
-    {
-        var template = ResourceFolders.LoadAll(CustomerTemplates.Folder).First(t => t.GetComponent<Customer>()!.cash!.CompareTag("Cash"));
-        var customer = SceneObject.Instantiate(template, counter.billingQue[2].Position, Quaternion.Identity).GetComponent<Customer>()!;
-        _p.Frames(1);
-        customer.isApproachingShelf = false;
-        if (customer._customerPoint != null) customer._customerPoint.isFill = false;
-        customer.isPickingItem = true;
-        var phone = ItemTemplate.Build(Catalogue.Get(ItemType.Phone));
-        for (int i = 0; i < count; i++)
-        {
-            var item = SceneObject.Instantiate(phone, customer.itemStackPoint!.Position, Quaternion.Identity, customer.itemStackPoint);
-            item.SetActive(false);
-            customer.customerItems.Add(item);
-        }
-        customer.currentOrderAmt = count;
-        customer.GoToBillingDesk();
-        return customer;
-    }
+    private Customer ShopperWithPhones(CashCounterInteractable counter, int count) => Shoppers.WithPhones(_host!, counter, paysByCard: false, count);
 
     public void Dispose()
     {

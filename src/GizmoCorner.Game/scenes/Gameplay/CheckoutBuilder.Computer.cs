@@ -49,7 +49,7 @@ public static partial class CheckoutBuilder
         ScreenLabel(card, "DueCaption", "Amount due", new Vector2(0f, 0.1f), 0.03f, ScreenMuted, TextAlignment.TopCenter);
         bill.text_cardTotalAmt = ScreenLabel(card, "CardTotalAmount", "$0.00", new Vector2(0f, 0.055f), 0.085f, ScreenMoney,
             TextAlignment.TopCenter);
-        ScreenLabel(card, "CardHint", "Type it on the terminal", new Vector2(0f, -0.1f), 0.024f, ScreenText, TextAlignment.TopCenter);
+        ScreenLabel(card, "CardHint", "Type it on the terminal or the keyboard", new Vector2(0f, -0.1f), 0.024f, ScreenText, TextAlignment.TopCenter);
         card.SetActive(false);
         bill.panel_cardPaymentScreen = card;
     }

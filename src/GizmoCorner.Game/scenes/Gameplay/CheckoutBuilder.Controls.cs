@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Customers;
+using GizmoCorner.Game.Settings;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
@@ -24,7 +25,7 @@ public static partial class CheckoutBuilder
         var layer = UiKit.Layer(ctx.HudLayer, ControlsName);
         var group = layer.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        // "Tap the items" speaks of the counter's view: under this group it shows only while the player serves,
+        // "Click the items to scan them" speaks of the counter's view: under this group it shows only while the player serves,
         // not in the middle of the screen wherever the player is when the first customer reaches the desk.
         ctx.UiManager.clickOnItemPointer?.Node.SetParent(layer.Node, keepWorldPose: false);
         bill.panel_giveChange = BuildGiveChange(layer, bill);
@@ -66,10 +67,10 @@ public static partial class CheckoutBuilder
             button.Object.GetComponent<Image>()!.Rounded = coin / 2f;
         }
 
-        UiKit.Button(panel, UndoButtonName, "Undo", UiKit.BottomLeft, new Vector2(24, 26), new Vector2(236, 96),
-            UiStyle.Warn, UiStyle.Heading, bill.UndoLastAmount, UiStyle.TextDark);
-        UiKit.Button(panel, CashOkButtonName, "OK", UiKit.BottomRight, new Vector2(-24, 26), new Vector2(236, 96),
-            UiStyle.Good, UiStyle.Heading, bill.CashOkButtonClick);
+        KeyShortcuts.Bind(UiKit.Button(panel, UndoButtonName, "Undo", UiKit.BottomLeft, new Vector2(24, 26), new Vector2(236, 96),
+            UiStyle.Warn, UiStyle.Small, bill.UndoLastAmount, UiStyle.TextDark), GameActions.Erase);
+        KeyShortcuts.Bind(UiKit.Button(panel, CashOkButtonName, "OK", UiKit.BottomRight, new Vector2(-24, 26), new Vector2(236, 96),
+            UiStyle.Good, UiStyle.Small, bill.CashOkButtonClick), GameActions.Confirm);
         return panel;
     }
 
@@ -93,18 +94,23 @@ public static partial class CheckoutBuilder
         for (int i = 0; i < labels.Length; i++)
         {
             string digit = labels[i];
-            KeypadKey(panel, KeyButtonPrefix + digit, digit, i % 3, i / 3, key, KeyColor, () => bill.EnterBill(digit));
+            var digitKey = KeypadKey(panel, KeyButtonPrefix + digit, digit, i % 3, i / 3, key, KeyColor, () => bill.EnterBill(digit));
+            digitKey.Object.AddComponent<ButtonShortcut>().Action = GameActions.KeypadDigit(i + 1);
         }
+        // The full stop, the comma and the number pad's decimal key all press it; it types this machine's separator.
         KeypadKey(panel, DecimalKeyName, BillManager.DecimalSeparator, 0, 3, key, KeyColor,
-            () => bill.EnterBill(BillManager.DecimalSeparator));
-        KeypadKey(panel, KeyButtonPrefix + "0", "0", 1, 3, key, KeyColor, () => bill.EnterBill("0"));
+            () => bill.EnterBill(BillManager.DecimalSeparator)).Object.AddComponent<ButtonShortcut>().Action = GameActions.KeypadDecimal;
+        KeypadKey(panel, KeyButtonPrefix + "0", "0", 1, 3, key, KeyColor, () => bill.EnterBill("0"))
+            .Object.AddComponent<ButtonShortcut>().Action = GameActions.KeypadDigit(0);
         var back = KeypadKey(panel, BackspaceKeyName, "", 2, 3, key, UiStyle.Neutral, bill.Backspace);
-        UiKit.Icon(back.Object, "Icon", IconShape.ArrowLeft, UiKit.Center, Vector2.Zero, 40f, Color.White);
+        UiKit.Icon(back.Object, "Icon", IconShape.ArrowLeft, UiKit.Center, new Vector2(0, 8), 34f, Color.White);
+        KeyShortcuts.BindIcon(back, GameActions.Erase).Object.Node.Find("KeyHint")!.Object.GetComponent<RectNode>()!.AnchoredPosition =
+            new Vector2(0, 14);
 
-        UiKit.Button(panel, ClearKeyName, "Clear", UiKit.BottomLeft, new Vector2(24, 24), new Vector2(236, 84),
-            UiStyle.Warn, UiStyle.Heading, bill.Clear, UiStyle.TextDark);
-        UiKit.Button(panel, CardOkKeyName, "OK", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(236, 84),
-            UiStyle.Good, UiStyle.Heading, bill.CardOkButtonClick);
+        KeyShortcuts.Bind(UiKit.Button(panel, ClearKeyName, "Clear", UiKit.BottomLeft, new Vector2(24, 24), new Vector2(236, 84),
+            UiStyle.Warn, UiStyle.Small, bill.Clear, UiStyle.TextDark), GameActions.ClearEntry);
+        KeyShortcuts.Bind(UiKit.Button(panel, CardOkKeyName, "OK", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(236, 84),
+            UiStyle.Good, UiStyle.Small, bill.CardOkButtonClick), GameActions.Confirm);
         return panel;
     }
 

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
@@ -85,27 +86,35 @@ public static class HudBuilder
         var hud = ctx.HudLayer;
 
         // Pressing acts at once, as the E key going down does; letting go ends stocking, as the key going up does.
-        var use = UiKit.Button(hud, "InteractButton", "E  Use", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
+        var use = UiKit.Button(hud, "InteractButton", "Use  [{" + GameActions.Interact + "}]", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
             UiStyle.Accent, UiStyle.Heading);
+        KeyShortcuts.Hints(use.Object.Node.Find("Text")!.Object.GetComponent<Label>()!);
         use.OnPress += ui.DoInteractionClick;
         use.OnRelease += ctx.Detector.StopInteraction;
 
         // Open and close are read by the display as the "Open" and "Close" virtual buttons.
         var crateButtons = UiKit.Rect(hud, "CrateButtons", UiKit.BottomRight, new Vector2(-40, 156), new Vector2(260, 96));
-        var open = UiKit.Button(crateButtons, OpenCrateButtonName, "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good);
+        // One key toggles the crate; both buttons name it.
+        var open = UiKit.Button(crateButtons, OpenCrateButtonName, "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good,
+            UiStyle.Small);
         open.VirtualButtonName = "Open";
-        var close = UiKit.Button(crateButtons, "CloseButton", "Close", UiKit.Right, Vector2.Zero, new Vector2(125, 96), UiStyle.Neutral);
+        var close = UiKit.Button(crateButtons, "CloseButton", "Close", UiKit.Right, Vector2.Zero, new Vector2(125, 96), UiStyle.Neutral,
+            UiStyle.Small);
         close.VirtualButtonName = "Close";
+        foreach (var b in new[] { open, close })
+            KeyShortcuts.Hints(b.Object.Node.Find("Text")!.Object.GetComponent<Label>()!).Text += "\n[{" + GameActions.OpenClose + "}]";
         crateButtons.SetActive(false);
         ui.panel_crateInteractionButtons = crateButtons;
 
         var move = UiKit.Button(hud, "MoveShelfButton", "Move Shelf", UiKit.BottomRight, new Vector2(-320, 40), ButtonSize,
             UiStyle.Warn, UiStyle.Heading, textColor: UiStyle.TextDark, active: false);
         move.VirtualButtonName = "ChangePlacement";
+        KeyShortcuts.Bind(move, GameActions.MoveShelf);
         ui.button_shelfPlacement = move.Object;
 
-        var leave = UiKit.Button(hud, "LeaveCounterButton", "Leave Counter", UiKit.Bottom, new Vector2(0, 40), new Vector2(320, 96),
+        var leave = UiKit.Button(hud, "LeaveCounterButton", "Leave Counter", UiKit.Bottom, new Vector2(0, 40), new Vector2(420, 96),
             UiStyle.Bad, UiStyle.Heading, ui.ExitCashCounter, active: false);
+        KeyShortcuts.Bind(leave, GameActions.LeaveCounter);
         ui.button_cashCounterExit = leave.Object;
 
         // Tutorial hint: points at the Use button from its left while something usable is in view. The move-shelf
@@ -118,7 +127,7 @@ public static class HudBuilder
         // Where to tap the items at the counter: just below the middle of the view, over the desk.
         var tap = UiKit.Decor(hud, "ClickOnItemPointer", UiKit.Center, new Vector2(0, -190), new Vector2(110, 110), Color.White,
             new Sprite("Hand", Color.White, IconShape.Hand)).Object;
-        UiKit.Label(tap, "Hint", "Tap the items", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 44),
+        UiKit.Label(tap, "Hint", "Click the items to scan them", UiKit.Bottom, new Vector2(0, -50), new Vector2(460, 44),
             UiStyle.Body, TextAlignment.Center, UiStyle.Text, bold: true, outline: true);
         tap.SetActive(false);
         ui.clickOnItemPointer = tap;

@@ -76,6 +76,10 @@ public static class PlayerBuilder
         touchLook.Look = look;
         body.AddComponent(new TouchController { touchField = BuildTouchField(ctx), cameraLook = touchLook });
 
+        // Walking, the captured mouse turns the view; the settings set how fast and how wide.
+        body.AddComponent(new CursorCapture { look = look });
+        body.AddComponent(new Settings.SettingsApplier { look = look, camera = camera });
+
         body.AddComponent(new PlayerStateHandler { body = body.Node, camTransform = camObj.Node, camDefaultPos = rest.Node });
 
         ctx.Systems.GetComponent<SceneInitializer>()!.player = root;

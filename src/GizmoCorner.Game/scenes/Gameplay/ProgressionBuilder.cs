@@ -100,8 +100,8 @@ public static partial class ProgressionBuilder
         manager.panel_noRewards = RewardCard(card, "NoRewardsPanel", -280, UiStyle.Neutral, IconShape.Heart,
             "No new unlocks at this level", "Keep serving customers: more is waiting at the next levels.");
 
-        UiKit.Button(card, KeepPlayingButtonName, "KEEP PLAYING", UiKit.Bottom, new Vector2(0, 40), new Vector2(420, 96),
-            UiStyle.Good, UiStyle.Title, manager.KeepPlayingBtnClick);
+        KeyShortcuts.Bind(UiKit.Button(card, KeepPlayingButtonName, "KEEP PLAYING", UiKit.Bottom, new Vector2(0, 40), new Vector2(520, 96),
+            UiStyle.Good, UiStyle.Title, manager.KeepPlayingBtnClick), Settings.GameActions.Confirm);
         manager.panel_levelUp = panel;
     }
 
@@ -132,6 +132,7 @@ public static partial class ProgressionBuilder
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         var close = UiKit.IconButton(card, "GetCashCloseButton", IconShape.Cross, UiKit.TopRight, new Vector2(-28, -28), 68f, UiStyle.Bad);
         close.OnClick += () => ui.ToggleGetCash(false);
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
 
         var tile = UiKit.DecorPanel(card, "CashTile", UiKit.Top, new Vector2(0, -120), new Vector2(220, 160), UiStyle.CardBg, 24f);
         UiKit.Icon(tile, "Banknote", IconShape.Banknote, UiKit.Center, new Vector2(0, 14), 110f, UiStyle.Good);
@@ -151,6 +152,7 @@ public static partial class ProgressionBuilder
         var ok = UiKit.Button(reward, "CashRewardOkButton", "OK", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 80),
             UiStyle.Accent, UiStyle.Heading);
         ok.OnClick += () => reward.SetActive(false);
+        KeyShortcuts.Bind(ok, Settings.GameActions.Confirm);
         reward.AddComponent<AutoClose>().closeTime = 4f;
         ui.panel_cashReward = reward;
     }

@@ -172,17 +172,18 @@ public static class StockBuilder
         placerObj.AddComponent<ObjectPreviewBlocker>().previewBlocker = blocker;
 
         var placement = UiKit.Panel(panels, "ShelfPlacementPanel", UiKit.Bottom, new Vector2(0, 36), new Vector2(640, 128), active: false);
-        UiKit.Button(placement, "PlaceShelfButton", "Place  [3]", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
-            UiStyle.Good, UiStyle.Heading, placer.PlaceObject);
-        UiKit.Button(placement, "CancelPlacementButton", "Cancel  [2]", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
-            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement);
+        // The buttons name the placement keys in force and are pressed by them.
+        KeyShortcuts.Bind(UiKit.Button(placement, "PlaceShelfButton", "Place", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
+            UiStyle.Good, UiStyle.Heading, placer.PlaceObject), Settings.GameActions.PlacementPlace);
+        KeyShortcuts.Bind(UiKit.Button(placement, "CancelPlacementButton", "Cancel", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
+            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement), Settings.GameActions.PlacementCancel);
         spawner.panel_shelfPlacement = placement;
 
         var move = UiKit.Panel(panels, "ChangePlacementButton", UiKit.Bottom, new Vector2(0, 36), new Vector2(640, 128), active: false);
-        UiKit.Button(move, "ConfirmMoveButton", "Confirm Move", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
-            UiStyle.Good, UiStyle.Heading, placer.ChangePlacementButtonClick);
-        UiKit.Button(move, "CancelMoveButton", "Cancel  [2]", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
-            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement);
+        KeyShortcuts.Bind(UiKit.Button(move, "ConfirmMoveButton", "Confirm Move", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
+            UiStyle.Good, UiStyle.Body, placer.ChangePlacementButtonClick), Settings.GameActions.PlacementPlace);
+        KeyShortcuts.Bind(UiKit.Button(move, "CancelMoveButton", "Cancel", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
+            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement), Settings.GameActions.PlacementCancel);
         placer.changePlacementBtn = move;
     }
 
@@ -196,7 +197,7 @@ public static class StockBuilder
         var banner = UiKit.DecorPanel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -112), new Vector2(900, 70));
         UiKit.Caption(banner, "Text", "Aim at the floor:  green = free,  red = blocked", UiStyle.Body, TextAlignment.Center,
             UiStyle.Text, bold: true);
-        // Nearly opaque: a see-through cover let "E  Use" show through its lock.
+        // Nearly opaque: a see-through cover let "Use  [E]" show through its lock.
         var cover = UiStyle.LockedCover;
         var use = UiKit.Panel(blocker, "UseCover", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 96), cover);
         UiKit.Decor(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,

@@ -18,6 +18,7 @@ public static partial class StoreWindowBuilder
         var close = UiKit.IconButton(card, "PriceCloseButton", IconShape.Cross, UiKit.TopRight, new Vector2(-28, -28), 68f, UiStyle.Bad);
         close.OnClick += handler.PlayButtonClickEffect;
         close.OnClick += () => panel.SetActive(false); // closing this way commits nothing
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
 
         var tile = UiKit.Panel(card, "PictureTile", UiKit.TopLeft, new Vector2(40, -118), new Vector2(200, 200), UiStyle.AppPictureTile, 24f);
         handler.image_item = UiKit.Decor(tile, "Picture", UiKit.Center, Vector2.Zero, new Vector2(150, 150));
@@ -45,11 +46,11 @@ public static partial class StoreWindowBuilder
         var plus = UiKit.IconButton(card, "PriceIncreaseButton", IconShape.Plus, UiKit.Top, new Vector2(340, -546), 84f, UiStyle.Accent);
         plus.OnPress += () => handler.ToggleIncreasePrice(true);
         plus.OnRelease += () => handler.ToggleIncreasePrice(false);
-        UiKit.Label(card, "Hint", "Drag the slider, or hold − and + to move the price a cent at a time.", UiKit.Top,
+        UiKit.Label(card, "Hint", "Drag the slider, or hold − and + with the mouse to move the price a cent at a time.", UiKit.Top,
             new Vector2(0, -640), new Vector2(780, 40), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted);
 
-        UiKit.Button(card, PriceSaveButtonName, "SAVE PRICE", UiKit.Bottom, new Vector2(0, 34), new Vector2(380, 92), UiStyle.Good,
-            UiStyle.Heading, handler.SaveValues);
+        KeyShortcuts.Bind(UiKit.Button(card, PriceSaveButtonName, "SAVE PRICE", UiKit.Bottom, new Vector2(0, 34), new Vector2(440, 92),
+            UiStyle.Good, UiStyle.Heading, handler.SaveValues), Settings.GameActions.Confirm);
 
         panel.AddComponent(handler);
         ctx.UiManager.panel_shelfPrice = panel;

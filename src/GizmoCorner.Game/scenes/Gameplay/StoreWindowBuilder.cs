@@ -92,6 +92,7 @@ public static partial class StoreWindowBuilder
         var ui = ctx.UiManager;
         var backdrop = UiKit.Backdrop(ctx.PanelLayer, StoreWindowName, active: false);
         var window = UiKit.Panel(backdrop, "Window", UiKit.Center, Vector2.Zero, new Vector2(WindowWidth, WindowHeight), UiStyle.AppBg, 24f);
+        window.AddComponent<FitToCanvas>(); // a larger UI scale must not push it off the screen
         var store = new StoreHandler { buyClip = new AudioClip("order cash register", 0.5f) };
 
         BuildTopBar(window, store, ui);
@@ -135,6 +136,7 @@ public static partial class StoreWindowBuilder
         close.OnClick += () => ui.ToggleStorePanel(false);
         close.OnClick += store.CloseStoreWindow;
         close.OnClick += () => AudioManager.a_OnPlayButtonClick?.Invoke();
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
     }
 
     /// <summary>A tab of the sidebar; other builders add theirs below the window's own three.</summary>

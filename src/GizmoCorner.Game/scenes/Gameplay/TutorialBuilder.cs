@@ -62,7 +62,7 @@ public static class TutorialBuilder
         var text = UiKit.Label(panel, InstructionName, "", UiKit.TopLeft, new Vector2(26, -70), new Vector2(596, 126),
             UiStyle.Body, TextAlignment.TopLeft, UiStyle.Text, bold: true);
         manager.panel_tutorial = panel;
-        manager.text_instruction = text;
+        manager.text_instruction = KeyShortcuts.Hints(text);
     }
 
     /// <summary>A down-pointing arrow: a stepped head, a shaft and two fins, so its spin shows from every side.</summary>
