@@ -37,6 +37,9 @@ public static class GameStatics
         // core/GameCurrencyManager.cs
         GameCurrencyManager.instance = null;
 
+        // persistence/Saving.cs
+        Saving.ResetForNewRun();
+
         // persistence/DataHandler.cs
         DataHandler._shopLevel = null;
         DataHandler.licenseLevel = 0;

@@ -37,28 +37,29 @@ public class DataHandler : Behaviour
     public static void SaveStoreLevelToJSON(object value)
     {
         if (value is not ShopLevel record) return;
-        SaveFiles.Save(_shopLevelKey, record, FilePathContainer.GetSavePathForShopLevel());
+        Saving.Guard("the shop level", () => SaveFiles.Save(_shopLevelKey, record, FilePathContainer.GetSavePathForShopLevel()));
         _shopLevel = record;
     }
 
     public static void SaveLicenseLevelToJSON(object value)
     {
         if (value is not int level) return;
-        SaveFiles.Save(_licenseLevelKey, level, FilePathContainer.GetSavePathForLicenseLevel());
+        // Not part of the save-point sweep: kept and tried again until it is on disk.
+        Saving.Write("the licence level", () => SaveFiles.Save(_licenseLevelKey, level, FilePathContainer.GetSavePathForLicenseLevel()));
         licenseLevel = level;
     }
 
     public static void SaveSectionLevelToJSON(object value)
     {
         if (value is not int level) return;
-        SaveFiles.Save(_sectionLevel, level, FilePathContainer.GetSavePathForSectionLevel());
+        Saving.Write("the section level", () => SaveFiles.Save(_sectionLevel, level, FilePathContainer.GetSavePathForSectionLevel()));
         sectionLevel = level;
     }
 
     public static void SaveDayTimeToJSON(object value)
     {
         if (value is not DayTime record) return;
-        SaveFiles.Save(_dayTimeKey, record, FilePathContainer.GetSavePathForDayTime());
+        Saving.Guard("the clock", () => SaveFiles.Save(_dayTimeKey, record, FilePathContainer.GetSavePathForDayTime()));
         _dayTime = record;
     }
 

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Time;
 using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Persistence;
 
 namespace GizmoCorner.Game.Presentation;
 
@@ -117,6 +118,7 @@ public class PauseMenu : Behaviour
         panel_menu?.SetActive(true);
         panel_pause?.SetActive(true);
         AudioManager.a_OnPlayButtonClick?.Invoke();
+        Saving.SavePoint("pause");
     }
 
     public void Resume()

@@ -117,7 +117,11 @@ public class UIManager : Behaviour
 
     public void DoInteractionClick() => Detector.a_OnDoInteraction?.Invoke();
 
-    public void ExitCashCounter() => a_OnExitCashCounter?.Invoke();
+    public void ExitCashCounter()
+    {
+        a_OnExitCashCounter?.Invoke();
+        Saving.SavePoint("left the counter");
+    }
 
     public void OpenCrate()
     {
@@ -225,7 +229,7 @@ public class UIManager : Behaviour
         // The scene may have been left while the video played.
         if (!IsAlive) return;
         ToggleGetCash(false);
-        PrefKeys.Cash += VideoReward;
+        Saving.SavePoint("video reward", () => PrefKeys.Cash += VideoReward);
         UpdateCashOnScreen();
         panel_cashReward?.SetActive(true);
     }

@@ -49,7 +49,21 @@ public class DayManager : Behaviour
     private int _shownHour = -1, _shownMinute = -1;
     private string _shownSuffix = "";
 
-    protected override void OnEnable() => a_OnDayStart += StartDay;
+    private Action? _saveAtSavePoint;
+
+    protected override void OnEnable()
+    {
+        a_OnDayStart += StartDay;
+        _saveAtSavePoint ??= SaveClock;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
+    }
+
+    /// <summary>The clock as it stands, at save points and at tear-down; nothing before the saved one is read.</summary>
+    private void SaveClock()
+    {
+        if (!_restored) return;
+        DataHandler.SaveDayTimeToJSON(new DayTime(day, minutes, seconds, timeCounter));
+    }
 
     protected override void Start() => StartRoutine(RestoreClock());
 
@@ -131,6 +145,7 @@ public class DayManager : Behaviour
         PrefKeys.IsDayEnd = 1;
         endDayBtn?.SetActive(true);
         a_OnDayEnd?.Invoke();
+        Saving.SavePoint("day end");
     }
 
     public void OnDayEndButtonClick()
@@ -172,6 +187,7 @@ public class DayManager : Behaviour
         ShowTime(9, 0, ampm);
         ShopSignInteractable.a_OnStartDay?.Invoke();
         ResetEarningValues();
+        Saving.SavePoint("next day");
     }
 
     public void ResetEarningValues()
@@ -185,7 +201,7 @@ public class DayManager : Behaviour
     protected override void OnDisable()
     {
         a_OnDayStart -= StartDay;
-        if (!_restored) return;
-        DataHandler.SaveDayTimeToJSON(new DayTime(day, minutes, seconds, timeCounter));
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveClock();
     }
 }

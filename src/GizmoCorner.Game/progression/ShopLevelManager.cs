@@ -59,16 +59,26 @@ public class ShopLevelManager : Behaviour
 
     protected override void Awake() => _setSlider = SetSliderValue;
 
+    private Action? _saveAtSavePoint;
+
     protected override void OnEnable()
     {
         a_OnUpdateShopLevel += UpdateShopLevel;
         a_OnAssignSaleTarget += AssignSaleTarget;
+        _saveAtSavePoint ??= SaveRecord;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
     }
 
     protected override void OnDisable()
     {
         a_OnUpdateShopLevel -= UpdateShopLevel;
         a_OnAssignSaleTarget -= AssignSaleTarget;
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveRecord();
+    }
+
+    private void SaveRecord()
+    {
         if (!_restored) return;
         var record = new ShopLevel(shopLevel, customersToDeal, customersDealt, customersToDeal, customersDealt);
         DataHandler.SaveStoreLevelToJSON(record);
@@ -125,12 +135,15 @@ public class ShopLevelManager : Behaviour
         if (!_restored)
         {
             _checkoutsBeforeRestore++;
+            Saving.SavePoint("sale");
             return;
         }
         customersDealt += 1;
         PrefKeys.CheckoutsPerformed += 1;
         TweenSlider(customersDealt);
         UpdateSaleTarget();
+        // Raised once per completed payment: the money, the emptied shelves and the level go to disk together.
+        Saving.SavePoint("sale");
     }
 
     private void UpdateSaleTarget()

@@ -48,6 +48,7 @@ public class ShopSignInteractable : Interactable
     public override void Interact()
     {
         base.Interact();
+        Saving.SavePoint("shop sign");
         if (MyHelper.IsShopOpen)
         {
             ShowClosed();

@@ -15,6 +15,7 @@ public static class GameplayScene
         RoomBuilder.Build(ctx);
         PlayerBuilder.Build(ctx);
         HudBuilder.Build(ctx);
+        SaveBannerBuilder.Build(ctx);
         StockBuilder.Build(ctx);
         StoreWindowBuilder.Build(ctx);
         CustomerBuilder.Build(ctx);

@@ -20,9 +20,13 @@ public class CrateSpawner : Behaviour
     public string _KEY = "";
     public CratePrefabs[] crates = Array.Empty<CratePrefabs>();
     public Node? crateSpawnPos;
+    /// <summary>Most crates set out at start; the rest wait in their records until there is room.</summary>
+    public int maxCratesInStore = 300;
+    /// <summary>The floor (x, z) where restored crates that would overlap are spread, around the delivery point.</summary>
+    public Vector3 spreadAreaMin = new(-6.5f, 0f, -5.5f);
+    public Vector3 spreadAreaMax = new(6.5f, 0f, 5.5f);
 
     private int cratePoolCounter;
-    private CrateData? _currInteractable;
 
     /// <summary>The crate count as this spawner last read or wrote it.</summary>
     public int CratePoolCounter => cratePoolCounter;
@@ -41,27 +45,21 @@ public class CrateSpawner : Behaviour
 
     protected override void Start()
     {
-        if (PrefKeys.IsFirstCrate == 0)
-        {
-            PrefKeys.IsFirstCrate = 1;
-            return;
-        }
-        if (!CheckFileAndKeyForCratePool() || !CheckFileForCrateData()) return;
-        cratePoolCounter = Math.Max(0, SaveFiles.Load(_KEY, FilePathContainer.GetSavePathForCratePool(), 0));
-        if (cratePoolCounter == 0) return;
+        if (PrefKeys.IsFirstCrate == 0) PrefKeys.IsFirstCrate = 1;
+        // The records are the truth: a lost first-start flag or a damaged count must not hide a single crate.
+        if (CheckFileForCrateData()) CrateRestore.Run(this);
+    }
 
-        string dataPath = FilePathContainer.GetSavePathForCrateData();
-        var keys = SaveFiles.GetKeys(dataPath);
-        for (int i = 0; i < keys.Count; i++)
-        {
-            // An unreadable record, or one whose product has no crate template, stays in the file untouched.
-            _currInteractable = SaveFiles.Load<CrateData?>(keys[i], dataPath, null);
-            if (_currInteractable == null) continue;
-            var crate = GetCratePrefab(_currInteractable._itemType);
-            var interactable = crate?.GetComponent<CrateInteractable>();
-            if (interactable != null) interactable.crateID = _currInteractable.crateID;
-        }
-        _currInteractable = null;
+    /// <summary>The count rebuilt from the records at start; written back when it disagreed with the saved one.</summary>
+    internal void RebuildCount(int count)
+    {
+        cratePoolCounter = count;
+        string path = FilePathContainer.GetSavePathForCratePool();
+        int saved = SaveFiles.Load(_KEY, path, -1);
+        if (saved == count) return;
+        if (saved != -1 || count > 0)
+            Engine.Platform.Log.Info($"The crate count in '{path}' read {saved}; {count} crates are saved, so it is {count}.");
+        Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, count, path));
     }
 
     public void SpawnCrate(ItemType type)
@@ -76,10 +74,14 @@ public class CrateSpawner : Behaviour
         MyHelper.crateUniqueID = id;
         PrefKeys.CrateUniqueID = id;
         var interactable = crate.GetComponent<CrateInteractable>();
-        if (interactable != null) interactable.crateID = id;
+        if (interactable != null)
+        {
+            interactable.crateID = id;
+            interactable.MarkDelivered();
+        }
 
         cratePoolCounter++;
-        SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool());
+        Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool()));
     }
 
     // Crates bought together would all appear in one place and burst apart; they are set down side by side
@@ -114,9 +116,9 @@ public class CrateSpawner : Behaviour
 
     public void RemoveCrateData()
     {
-        int saved = SaveFiles.Load(_KEY, FilePathContainer.GetSavePathForCratePool(), 0);
-        cratePoolCounter = Math.Max(0, saved - 1);
-        SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool());
+        // The count in memory was rebuilt from the records at start; the file's may be damaged.
+        cratePoolCounter = Math.Max(0, cratePoolCounter - 1);
+        Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool()));
     }
 
     /// <summary>A new crate of <paramref name="type"/> at the delivery point; null when the type has no template.</summary>

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using Color = GizmoCorner.Engine.Rendering.Color;
 
@@ -144,10 +145,14 @@ public class ObjectPlacer : Behaviour
         var template = _shelfSpawner?.shelfPrefab;
         if (template == null) return;
         placeableObjectPrefab = template;
-        var shelf = Instantiate(template, _currentPlacementPosition, CameraYaw(), Node);
-        _shelfSpawner!.SpawnShelf(shelf, false);
-        ExitPlacementMode();
-        ShelfSpawner.a_OnObjectIsPlaced?.Invoke();
+        // The new shelf's record is written before the box's is deleted.
+        Saving.SavePoint("placement", () =>
+        {
+            var shelf = Instantiate(template, _currentPlacementPosition, CameraYaw(), Node);
+            _shelfSpawner!.SpawnShelf(shelf, false);
+            ExitPlacementMode();
+            ShelfSpawner.a_OnObjectIsPlaced?.Invoke();
+        });
         UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
         a_OnTogglePreviewBlocker?.Invoke(false);
     }
@@ -190,6 +195,7 @@ public class ObjectPlacer : Behaviour
         SetMode(false);
         a_OnTogglePreviewBlocker?.Invoke(false);
         changePlacementBtn?.SetActive(false);
+        if (confirmed) Saving.SavePoint("shelf moved");
     }
 
     private void SetMode(bool on)

@@ -35,7 +35,14 @@ public class ShelfInteractable : Interactable
     // Cached so the repeating call is scheduled and cancelled by the same delegate, without allocating.
     private Action? _doInteraction;
     private Action? _invokeInteractionArea;
+    private Action? _saveAtSavePoint;
     private bool _setUp;
+    // Made this run (a starting shelf, a placed one): written at once, not read back at the first frame.
+    private bool _made;
+    private ShelfData? _restored;
+    // Every item that stood here this run: those a customer holds but has not paid for still count as the
+    // shelf's in its record, so a kill before the sale puts them back rather than losing them.
+    private readonly HashSet<SceneObject> _stocked = new();
 
     private string SaveKey => SaveKeys.ForObject(_KEY, shelfUniqueID);
 
@@ -45,13 +52,31 @@ public class ShelfInteractable : Interactable
     {
         _doInteraction = DoInteraction;
         _invokeInteractionArea = InvokeInteractionArea;
+        _saveAtSavePoint = SaveRecord;
+    }
+
+    protected override void OnEnable() => Saving.a_OnSavePoint += _saveAtSavePoint;
+
+    /// <summary>A shelf that has just been made: its record is written now.</summary>
+    public void MarkMade()
+    {
+        _made = true;
+        SaveRecord();
+    }
+
+    /// <summary>A saved shelf the spawner has already read and checked.</summary>
+    public void Restore(ShelfData data)
+    {
+        _restored = data;
+        shelfUniqueID = data.shelfID;
     }
 
     protected override void Start()
     {
         _setUp = true;
-        if (!CheckFileAndKey()) return;
-        LoadShelf();
+        if (_restored != null) ApplyRecord(_restored);
+        else if (!_made && CheckFileAndKey()) LoadShelf();
+        _restored = null;
     }
 
     public bool CheckFileAndKey()
@@ -63,7 +88,11 @@ public class ShelfInteractable : Interactable
     public void LoadShelf()
     {
         var data = SaveFiles.Load<ShelfData?>(SaveKey, FilePathContainer.GetSavePathForShelfData(), null);
-        if (data == null) return;
+        if (data != null) ApplyRecord(data);
+    }
+
+    private void ApplyRecord(ShelfData data)
+    {
         shelfUniqueID = data.shelfID;
         Node.SetPositionAndRotation(data._position, SafeRotation(data._rotation));
         _itemType = data._itemType;
@@ -85,6 +114,7 @@ public class ShelfInteractable : Interactable
             if (itemPrefab == null) continue;
             var item = Instantiate(itemPrefab, point.Node.Position, point.Node.Rotation, itemParent);
             itemList.Add(item);
+            _stocked.Add(item);
         }
     }
 
@@ -125,6 +155,7 @@ public class ShelfInteractable : Interactable
         point.isFill = true;
         SceneCall.InvokeAll(point.OnFill);
         itemList.Add(item);
+        _stocked.Add(item);
         item.Node.SetParent(itemParent, keepWorldPose: true);
         crateItems.RemoveAt(0);
         stackPointCounter++;
@@ -133,7 +164,12 @@ public class ShelfInteractable : Interactable
         if (_clip != null) AudioManager.a_OnPlayClip?.Invoke(_clip);
     }
 
-    public override void StopInteraction() => CancelInvoke(_doInteraction!);
+    /// <summary>The end of a stocking run (E released): the shelf's and the crate's counts are written together.</summary>
+    public override void StopInteraction()
+    {
+        CancelInvoke(_doInteraction!);
+        Saving.SavePoint("stocking");
+    }
 
     public override void ChangeShelfPlacement()
     {
@@ -147,10 +183,27 @@ public class ShelfInteractable : Interactable
 
     protected override void OnDisable()
     {
-        // Torn down before its first frame, a restored shelf has not loaded its record yet: keep that record.
-        if (!_setUp && CheckFileAndKey()) return;
-        var data = new ShelfData(shelfUniqueID, totalItems, Node.Position, Node.Rotation, _itemType);
-        SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForShelfData());
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveRecord();
+    }
+
+    /// <summary>Writes the shelf's record as it stands: when made, at save points and at tear-down.</summary>
+    public void SaveRecord()
+    {
+        // Before its first frame a restored shelf has not taken its record yet: keep that record.
+        if (!_setUp && !_made && (_restored != null || CheckFileAndKey())) return;
+        var data = new ShelfData(shelfUniqueID, Math.Min(totalItems + WithCustomers(), _stackPoints.Count), Node.Position, Node.Rotation, _itemType);
+        Saving.Guard("shelf " + SaveKey, () => SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForShelfData()));
+    }
+
+    private int WithCustomers()
+    {
+        if (_stocked.Count == 0) return 0;
+        _stocked.RemoveWhere(item => !item.IsAlive);
+        int held = 0;
+        foreach (var item in _stocked)
+            if (!itemList.Contains(item)) held++;
+        return held;
     }
 
     /// <summary>A hand-edited record may hold a zero or non-unit rotation.</summary>
