@@ -21,6 +21,7 @@ public class DayManager : Behaviour
 
     public const float DayStartMinutes = 540f;
     public const float DayEndMinutes = 1260f;
+    public const int MaxDay = 1_000_000;
 
     public SceneObject? endDayBtn;
     public SceneObject? panel_dayEnd;
@@ -75,7 +76,8 @@ public class DayManager : Behaviour
         {
             // A saved clock is outside input: keep it inside the business day, and let the hour and
             // minute follow the counter, as they always do in play.
-            day = Math.Max(1, saved.day);
+            // A day beyond any play would overflow at the next one.
+            day = Math.Clamp(saved.day, 1, MaxDay);
             timeCounter = float.IsFinite(saved.timeCounter)
                 ? Math.Clamp(saved.timeCounter, DayStartMinutes, DayEndMinutes)
                 : DayStartMinutes;

@@ -93,9 +93,16 @@ public class ShopLevelManager : Behaviour
         if (record != null)
         {
             // A stored record is kept as written; what it cannot mean is read as the nearest sound value.
-            record.shopLevel = Math.Max(1, record.shopLevel);
-            record.totalCustomersToDeal = Math.Max(1, record.totalCustomersToDeal);
-            record.customersDealt = Math.Max(0, record.customersDealt);
+            int top = maxShopLevel > 0 ? maxShopLevel : int.MaxValue;
+            // No level has a target beyond the last level's; a larger one could never be met.
+            int maxTarget = Math.Max(1, totalCustomersToDeal) + Math.Max(0, customerIncrementValue) * Math.Max(1, Math.Min(top, 10_000));
+            var read = (record.shopLevel, record.totalCustomersToDeal, record.customersDealt);
+            record.shopLevel = Math.Clamp(record.shopLevel, 1, top);
+            record.totalCustomersToDeal = Math.Clamp(record.totalCustomersToDeal, 1, maxTarget);
+            record.customersDealt = Math.Clamp(record.customersDealt, 0, record.totalCustomersToDeal);
+            if (read != (record.shopLevel, record.totalCustomersToDeal, record.customersDealt))
+                Engine.Platform.Log.Warning($"Save file 'ShopLevel': read level {read.Item1}, target {read.Item2}, served {read.Item3}; " +
+                                            $"outside what the game reaches, so {record.shopLevel}, {record.totalCustomersToDeal}, {record.customersDealt}.");
             shopLevel = record.shopLevel;
         }
         else
