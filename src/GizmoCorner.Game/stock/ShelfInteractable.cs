@@ -42,7 +42,8 @@ public class ShelfInteractable : Interactable
     private ShelfData? _restored;
     // Every item that stood here this run: those a customer holds but has not paid for still count as the
     // shelf's in its record, so a kill before the sale puts them back rather than losing them.
-    private readonly HashSet<SceneObject> _stocked = new();
+    // Made in Awake: a copied shelf must not share its template's set (copies share what is not a list).
+    private HashSet<SceneObject> _stocked = new();
 
     private string SaveKey => SaveKeys.ForObject(_KEY, shelfUniqueID);
 
@@ -53,6 +54,7 @@ public class ShelfInteractable : Interactable
         _doInteraction = DoInteraction;
         _invokeInteractionArea = InvokeInteractionArea;
         _saveAtSavePoint = SaveRecord;
+        _stocked = new HashSet<SceneObject>();
     }
 
     protected override void OnEnable() => Saving.a_OnSavePoint += _saveAtSavePoint;
