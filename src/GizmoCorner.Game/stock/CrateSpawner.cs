@@ -31,16 +31,29 @@ public class CrateSpawner : Behaviour
     /// <summary>The crate count as this spawner last read or wrote it.</summary>
     public int CratePoolCounter => cratePoolCounter;
 
+    private Action? _saveCount;
+    private bool _counted;
+
     protected override void OnEnable()
     {
         a_OnSpawnCrate += SpawnCrate;
         a_OnRemoveCrateData += RemoveCrateData;
+        _saveCount ??= SaveCount;
+        Saving.a_OnSavePoint += _saveCount;
     }
 
     protected override void OnDisable()
     {
         a_OnSpawnCrate -= SpawnCrate;
         a_OnRemoveCrateData -= RemoveCrateData;
+        Saving.a_OnSavePoint -= _saveCount;
+    }
+
+    // At every save point, once the count is known (from the records, or a first crate), so a failed write heals.
+    private void SaveCount()
+    {
+        if (!_counted) return;
+        Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool()));
     }
 
     protected override void Start()
@@ -54,6 +67,7 @@ public class CrateSpawner : Behaviour
     internal void RebuildCount(int count)
     {
         cratePoolCounter = count;
+        _counted = true;
         string path = FilePathContainer.GetSavePathForCratePool();
         int saved = SaveFiles.Load(_KEY, path, -1);
         if (saved == count) return;
@@ -81,6 +95,7 @@ public class CrateSpawner : Behaviour
         }
 
         cratePoolCounter++;
+        _counted = true;
         Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool()));
     }
 

@@ -30,8 +30,19 @@ public class ShelfSpawner : Behaviour
     public int shelfPoolCounter;
     public ShelfData? _shelfData;
 
+    private Action? _saveCount;
+
+    // At every save point once there are shelves, so a count whose write failed heals.
+    private void SaveCount()
+    {
+        if (shelfPoolCounter <= 0) return;
+        Saving.Guard("the shelf count", () => SaveFiles.Save(_KEY, shelfPoolCounter, FilePathContainer.GetSavePathForShelfPool()));
+    }
+
     protected override void OnEnable()
     {
+        _saveCount ??= SaveCount;
+        Saving.a_OnSavePoint += _saveCount;
         a_OnSpawnShelfBox += SpawnShelfBox;
         a_OnEnterObjectPlacementMode += EnterObjectPlacementMode;
         a_OnExitPlacementMode += ExitPlacementMode;
@@ -40,6 +51,7 @@ public class ShelfSpawner : Behaviour
 
     protected override void OnDisable()
     {
+        Saving.a_OnSavePoint -= _saveCount;
         a_OnSpawnShelfBox -= SpawnShelfBox;
         a_OnEnterObjectPlacementMode -= EnterObjectPlacementMode;
         a_OnExitPlacementMode -= ExitPlacementMode;
