@@ -23,6 +23,8 @@ public sealed class HostOptions
     public bool ShowHelp;
     /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
     public bool Uncapped;
+    /// <summary>A shopkeeper plays by themselves with this seed, printing ledger lines (the kill campaign).</summary>
+    public int? AutoPlaySeed;
 
     public const string Usage =
         "Usage: GizmoCorner.Desktop [options]\n" +
@@ -35,6 +37,7 @@ public sealed class HostOptions
         "  --stage NAME        start a new game staged for a picture: store, counter or store-window;\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
+        "  --autoplay SEED     a seeded shopkeeper plays by themselves and prints a ledger (for kill tests)\n" +
         "  --help              show this text";
 
     /// <summary>Parses <c>--name value</c> and <c>--name=value</c>; throws <see cref="HostOptionsException"/> on anything it cannot use.</summary>
@@ -64,6 +67,7 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
                 case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
                 case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
+                case "--autoplay": o.AutoPlaySeed = Whole(name, Value(), 0, int.MaxValue); break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 

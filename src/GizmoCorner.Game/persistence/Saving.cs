@@ -35,6 +35,9 @@ public static class Saving
     /// <summary>The reason shown to the player while a write is failing, else null.</summary>
     public static string? Problem => _problem;
 
+    /// <summary>Set by the self-playing shopkeeper: each save point is logged, so a kill test can see the last one.</summary>
+    public static bool AutoPlayLogsSavePoints;
+
     /// <summary>The event of the last save point reached (for the log and tests).</summary>
     public static string? LastSavePoint { get; private set; }
 
@@ -67,6 +70,7 @@ public static class Saving
             _depth--;
         }
         LastSavePoint = reason;
+        if (AutoPlayLogsSavePoints) Log.Info("Save point: " + reason);
         RetryPending();
         FlushPreferences();
     }

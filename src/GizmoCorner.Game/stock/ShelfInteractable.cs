@@ -194,9 +194,15 @@ public class ShelfInteractable : Interactable
     {
         // Before its first frame a restored shelf has not taken its record yet: keep that record.
         if (!_setUp && !_made && (_restored != null || CheckFileAndKey())) return;
-        var data = new ShelfData(shelfUniqueID, Math.Min(totalItems + WithCustomers(), _stackPoints.Count), Node.Position, Node.Rotation, _itemType);
+        var data = new ShelfData(shelfUniqueID, SavedItemCount, Node.Position, Node.Rotation, _itemType);
         Saving.Guard("shelf " + SaveKey, () => SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForShelfData()));
     }
+
+    /// <summary>
+    /// The count the record keeps: the items here and those customers hold unpaid, as far as the shelf has room
+    /// (held items beyond a shelf filled again meanwhile have no place to go back to).
+    /// </summary>
+    public int SavedItemCount => Math.Min(totalItems + WithCustomers(), _stackPoints.Count);
 
     private int WithCustomers()
     {
