@@ -87,7 +87,8 @@ public class KillTests(ITestOutputHelper output) : IDisposable
                 Assert.True(restored.Shelves == Last.Shelves, $"{where}: restarted with {restored.Shelves} shelves, {Last.Shelves} stood");
                 var missing = Last.Crates.Except(restored.Crates).ToArray();
                 Assert.True(missing.Length == 0, $"{where}: crates {string.Join(",", missing)} were bought and are gone");
-                Assert.True(restored.Crates.Length == Last.Crates.Length, $"{where}: {restored.Crates.Length} crates came back, {Last.Crates.Length} were there");
+                // More only where goods customers held went back into a crate: the goods above say no more came back.
+                Assert.True(restored.Crates.Length >= Last.Crates.Length, $"{where}: {restored.Crates.Length} crates came back, {Last.Crates.Length} were there");
             }
         }
     }
@@ -156,7 +157,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
     /// <summary>Reads the ledger until the wanted event (then kills at once) or until the moment; books every line.</summary>
     private string KillAt(Child game, Ledger books, string? afterEvent, TimeSpan moment, string where)
     {
-        var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(8) : moment);
+        var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(10) : moment);
         string hit = "time";
         while (DateTime.UtcNow < until)
         {

@@ -60,6 +60,7 @@ public static class GameStatics
         // stock/CrateSpawner.cs
         CrateSpawner.a_OnSpawnCrate = null;
         CrateSpawner.a_OnRemoveCrateData = null;
+        CrateSpawner.a_OnReturnGoods = null;
 
         // stock/ShelfSpawner.cs
         ShelfSpawner.a_OnEnterObjectPlacementMode = null;

@@ -70,7 +70,7 @@ public static class AutoPlay
         return n;
     }
 
-    /// <summary>Goods as the records keep them (what a restart finds).</summary>
+    /// <summary>Goods as the records keep them (what a restart finds, some perhaps back in a crate).</summary>
     public static int KeptGoods()
     {
         int n = 0;

@@ -16,6 +16,8 @@ public class CrateSpawner : Behaviour
     /// <summary>The store computer orders crates; the trash bin reports a crate thrown away.</summary>
     public static Action<ItemType>? a_OnSpawnCrate;
     public static Action? a_OnRemoveCrateData;
+    /// <summary>Goods that must go back into crates (a shelf restored with more than it has room for): a product and how many.</summary>
+    public static Action<ItemType, int>? a_OnReturnGoods;
 
     public string _KEY = "";
     public CratePrefabs[] crates = Array.Empty<CratePrefabs>();
@@ -38,6 +40,7 @@ public class CrateSpawner : Behaviour
     {
         a_OnSpawnCrate += SpawnCrate;
         a_OnRemoveCrateData += RemoveCrateData;
+        a_OnReturnGoods += ReturnGoods;
         _saveCount ??= SaveCount;
         Saving.a_OnSavePoint += _saveCount;
     }
@@ -46,6 +49,7 @@ public class CrateSpawner : Behaviour
     {
         a_OnSpawnCrate -= SpawnCrate;
         a_OnRemoveCrateData -= RemoveCrateData;
+        a_OnReturnGoods -= ReturnGoods;
         Saving.a_OnSavePoint -= _saveCount;
     }
 
@@ -76,10 +80,24 @@ public class CrateSpawner : Behaviour
         Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, count, path));
     }
 
-    public void SpawnCrate(ItemType type)
+    public void SpawnCrate(ItemType type) => SpawnCrate(type, -1);
+
+    /// <summary>Delivers as many part-filled crates as <paramref name="count"/> items need, at the delivery point.</summary>
+    public void ReturnGoods(ItemType type, int count)
+    {
+        for (int guard = 0; count > 0 && guard < 100; guard++)
+        {
+            int put = SpawnCrate(type, count);
+            if (put <= 0) return;
+            count -= put;
+        }
+    }
+
+    /// <summary>A new crate, full or with <paramref name="items"/> items (as many as fit); returns how many it holds.</summary>
+    private int SpawnCrate(ItemType type, int items)
     {
         var crate = GetCratePrefab(type);
-        if (crate == null) return;
+        if (crate == null) return 0;
         crate.Node.Position = FreeDeliverySpot(crate);
         var body = crate.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
@@ -88,15 +106,19 @@ public class CrateSpawner : Behaviour
         MyHelper.crateUniqueID = id;
         PrefKeys.CrateUniqueID = id;
         var interactable = crate.GetComponent<CrateInteractable>();
+        int holds = 0;
         if (interactable != null)
         {
             interactable.crateID = id;
+            if (items >= 0) interactable.totalItemsToSpawn = Math.Min(items, interactable.spawnPoints.Count);
+            holds = Math.Clamp(interactable.totalItemsToSpawn, 0, interactable.spawnPoints.Count);
             interactable.MarkDelivered();
         }
 
         cratePoolCounter++;
         _counted = true;
         Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool()));
+        return holds;
     }
 
     // Crates bought together would all appear in one place and burst apart; they are set down side by side

@@ -44,6 +44,10 @@ public class ShelfInteractable : Interactable
     // shelf's in its record, so a kill before the sale puts them back rather than losing them.
     // Made in Awake: a copied shelf must not share its template's set (copies share what is not a list).
     private HashSet<SceneObject> _stocked = new();
+    // A record can hold at most this many beyond the shelf's room (what customers can carry off one shelf);
+    // a larger figure is a damaged file, read as a full shelf.
+    private const int MaxReturned = 60;
+    private bool _returnedGoods;
 
     private string SaveKey => SaveKeys.ForObject(_KEY, shelfUniqueID);
 
@@ -100,10 +104,21 @@ public class ShelfInteractable : Interactable
         _itemType = data._itemType;
         // The file is outside input: more items than slots cannot stand on the shelf, fewer than none are none.
         int count = Math.Clamp(data.totalItems, 0, _stackPoints.Count);
-        if (count <= 0) return;
-        stackPointCounter = count;
-        totalItems = count;
-        SpawnShelfItems(count);
+        if (data.totalItems > count && data.totalItems <= count + MaxReturned)
+        {
+            // Customers held these unpaid when the game stopped, and the shelf was filled again: they go back into a
+            // crate (written first), then the shelf's record is written as it now stands.
+            CrateSpawner.a_OnReturnGoods?.Invoke(data._itemType, data.totalItems - count);
+            totalItems = count;
+            _returnedGoods = true;
+        }
+        if (count > 0)
+        {
+            stackPointCounter = count;
+            totalItems = count;
+            SpawnShelfItems(count);
+        }
+        if (_returnedGoods) SaveRecord();
     }
 
     public void SpawnShelfItems(int _totalItems)
@@ -199,10 +214,10 @@ public class ShelfInteractable : Interactable
     }
 
     /// <summary>
-    /// The count the record keeps: the items here and those customers hold unpaid, as far as the shelf has room
-    /// (held items beyond a shelf filled again meanwhile have no place to go back to).
+    /// The count the record keeps: the items here and those customers hold unpaid. That can be more than the shelf
+    /// holds (it was filled again meanwhile); a restart puts the rest back in a crate.
     /// </summary>
-    public int SavedItemCount => Math.Min(totalItems + WithCustomers(), _stackPoints.Count);
+    public int SavedItemCount => totalItems + WithCustomers();
 
     private int WithCustomers()
     {

@@ -27,7 +27,7 @@ public class BadValueTests(ITestOutputHelper output)
         "crate position NaN", "crate position 1e30", "crate position -Infinity", "shelf position NaN",
         "cash NaN", "cash Infinity", "cash 3e38", "shop level 2147483647", "licence level 2147483647",
         "crate ids duplicated", "crate id negative", "byte-order marks and CRLF", "crate pool 0", "shelf pool -5",
-        "thousands of crates", "prefs unreadable with a good copy", "day 2147483647",
+        "thousands of crates", "prefs unreadable with a good copy", "day 2147483647", "shelf holds more than its room",
     };
 
     public static IEnumerable<object[]> All() => Cases.Select(c => new object[] { c });
@@ -150,6 +150,11 @@ public class BadValueTests(ITestOutputHelper output)
                         d["CRATE_" + id] = new JsonObject { ["crateID"] = id, ["totalItems"] = 12, ["_position"] = at.DeepClone(), ["_itemType"] = "Phone" };
                 });
                 return ("CrateData", "");
+            case "shelf holds more than its room":
+                // Customers held three unpaid when the game stopped, and the shelf had been filled again.
+                // (The seed's shelves stand empty: all 50 are goods customers held.)
+                Edit(root, "ShelfData", d => First(d)["totalItems"] = 50);
+                return null;
             case "prefs unreadable with a good copy":
                 File.WriteAllText(PathOf(root, "prefs.json"), "{\"Cash\": {\"f\": 32");
                 return ("prefs.json", ".prev");
@@ -257,6 +262,13 @@ public class BadValueTests(ITestOutputHelper output)
                 break;
             case "crate id negative":
                 Assert.Equal(seed.CrateIds, crates.Select(c => c.crateID).Order());
+                break;
+            case "shelf holds more than its room":
+                // The shelf stands full and what it could not hold is back in a crate; on the next start, nothing doubles.
+                var first = shelves.OrderBy(x => x.shelfUniqueID).First();
+                Assert.Equal(first._stackPoints.Count, first.totalItems);
+                Assert.True(crates.Count > seed.CrateIds.Length, "the goods that did not fit came back in no crate");
+                Assert.Equal(seed.Goods + 50, Goods());
                 break;
             default:
                 Assert.Equal(seed.CrateIds, crates.Select(c => c.crateID).Order());
