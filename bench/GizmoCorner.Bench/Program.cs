@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet for the in-process benchmarks; <c>--render-frames N</c> instead opens the window and
-    /// times N real frames (a window does not suit BenchmarkDotNet's process-per-benchmark runs).
+    /// times N real frames (a window does not suit BenchmarkDotNet's process-per-benchmark runs);
+    /// <c>--customer-day</c> plays whole headless business days and prints the customers' figures.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -20,6 +21,13 @@ public static class Program
             }
             var rest = args.Where((_, i) => i != at && i != at + 1).ToArray();
             return RenderBench.Run(frames, rest);
+        }
+        int day = Array.IndexOf(args, "--customer-day");
+        if (day >= 0)
+        {
+            int days = day + 1 < args.Length && int.TryParse(args[day + 1], out int n) && n > 0 ? n : 1;
+            int seed = day + 2 < args.Length && int.TryParse(args[day + 2], out int s) ? s : 7;
+            return CustomerDayRun.Run(days, seed, args.Contains("moves"), args.Contains("slow"), args.Contains("stocked"), args.Contains("lax"));
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -42,6 +42,17 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--log-level=warning", GizmoCorner.Engine.Platform.LogLevel.Warning)]
+    [InlineData("--log-level=ERROR", GizmoCorner.Engine.Platform.LogLevel.Error)]
+    [InlineData("--version", GizmoCorner.Engine.Platform.LogLevel.Info)]
+    public void The_log_level_and_version_are_read(string arg, GizmoCorner.Engine.Platform.LogLevel level)
+    {
+        var o = HostOptions.Parse(new[] { arg });
+        Assert.Equal(level, o.LogLevel);
+        Assert.Equal(arg == "--version", o.ShowVersion);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_recognised(string arg) => Assert.True(HostOptions.Parse(new[] { arg }).ShowHelp);
@@ -63,6 +74,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--data-dir=" }, "needs a value")]
     [InlineData(new[] { "--stage" }, "needs a value")]
     [InlineData(new[] { "--stage", "counter", "--scene", "Gameplay" }, "either --scene or --stage")]
+    [InlineData(new[] { "--log-level", "loud" }, "info, warning or error")]
+    [InlineData(new[] { "--test-crash-after-frames", "0" }, "whole number from 1")]
+    [InlineData(new[] { "--write-icon", "icon.ico" }, "ending in .png")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "DemoRoom" }, "Unknown option 'DemoRoom'")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)

@@ -24,7 +24,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
     private IEnumerable<string> SavePaths()
     {
         foreach (var name in new[] { "prefs.json", "ShelfPrices", "ShelfData", "CrateData", "CratePool", "ShelfPool", "ShelfBox",
-                     "LicenseLevel", "SectionLevel", "DayTime" })
+                     "LicenseLevel", "SectionLevel", "DayTime", "Ledger" })
             yield return Path.Combine(DataDir, name);
         yield return DataDir + " /ShopLevel";
     }
@@ -61,8 +61,8 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         public float Cash = 4000f;
         public int Goods;
         public Line? Last;
-        /// <summary>Items customers held unpaid, beyond the room of a shelf filled again meanwhile: a kill loses those.</summary>
-        public int LostInHands;
+        /// <summary>Goods a restart found beyond the books (or, below 0, short of them); 0 when nothing is lost or doubled.</summary>
+        public int Drift;
 
         public void Book(Line line, string where)
         {
@@ -78,9 +78,8 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         {
             Assert.True(Math.Abs(restored.Cash - Cash) < 0.011f, $"{where}: restarted with ${restored.Cash:0.00}, the books say ${Cash:0.00}");
             int kept = Last?.Kept ?? Goods;
-            Assert.True(restored.Goods == kept, $"{where}: restarted with {restored.Goods} goods, the records kept {kept} (the books say {Goods})");
-            LostInHands += Goods - kept;
-            Goods = restored.Goods;
+            Drift += restored.Goods - Goods;
+            Assert.True(restored.Goods == Goods, $"{where}: restarted with {restored.Goods} goods, the books say {Goods} (the game's records kept {kept})");
             Assert.True(restored.Shelves >= 3, $"{where}: restarted with {restored.Shelves} shelves");
             if (Last != null)
             {
@@ -149,7 +148,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
 
         output.WriteLine($"{kills} kills in {wall.Elapsed.TotalSeconds:0} s; right after an event: " +
                          string.Join(", ", afterEvents.Select(e => $"{e.Key} {e.Value}")) +
-                         $"; final ${ledger.Cash:0.00}, {ledger.Goods} goods; items lost in customers' hands beyond a full shelf: {ledger.LostInHands}");
+                         $"; final ${ledger.Cash:0.00}, {ledger.Goods} goods; goods found beyond the books at restarts: {ledger.Drift}");
         Assert.True(afterEvents.Values.Sum() >= 10, "fewer than 10 kills landed right after an event");
         foreach (var kind in wanted) Assert.True(afterEvents.ContainsKey(kind), $"no kill landed right after a {kind}");
     }

@@ -76,6 +76,7 @@ internal static class Triggers
                 if (o.IsTrigger) continue;
                 if (!PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) continue;
                 if (PhysicsWorld.IgnoresLayers(tLayer, o.Object.Layer)) continue;
+                if (o.ResolveOwner() is { DetectCollisions: false }) continue;
                 var oShape = o.WorldShape;
                 if (!ShapeQueries.Overlap(tShape, oShape) || Related(t, o)) continue;
                 var pair = new Pair(t, o);

@@ -142,6 +142,13 @@ public static class GameStatics
         // services/RemoteValues.cs
         RemoteValues.ClearInstance();
 
+        // books/ShopLedger.cs, books/ShelfWatch.cs
+        Books.ShopLedger.a_OnSale = null;
+        Books.ShopLedger.a_OnCartBought = null;
+        Books.ShopLedger.a_OnSpend = null;
+        Books.ShopLedger.a_OnVideoReward = null;
+        Customers.Customer.a_OnLeftWithoutBuying = null;
+
         // scenes/Showcase.cs
         Scenes.Showcase.Disarm();
     }

@@ -1,6 +1,7 @@
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Progression;
 
@@ -17,6 +18,7 @@ public class LicenseHandler : Behaviour
         Saving.SavePoint("licence", () =>
         {
             PrefKeys.Cash = cash - _item.cost;
+            ShopLedger.a_OnSpend?.Invoke(SpendKind.Licence, (float)_item.cost);
             _item.PurchaseSuccess();
             UIManager.a_OnUpdateCashOnScreen?.Invoke();
             DataHandler.SaveLicenseLevelToJSON(_item.licenseLevel);

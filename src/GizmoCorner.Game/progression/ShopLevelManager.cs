@@ -84,7 +84,12 @@ public class ShopLevelManager : Behaviour
         DataHandler.SaveStoreLevelToJSON(record);
     }
 
-    protected override void Start() => StartRoutine(Restore());
+    protected override void Start()
+    {
+        // The saved level is on screen from the first frame; only the counting waits for the others to load.
+        if (DataHandler._shopLevel is { } saved) ShowLevel(saved);
+        StartRoutine(Restore());
+    }
 
     private IEnumerator Restore()
     {
@@ -122,19 +127,32 @@ public class ShopLevelManager : Behaviour
 
     private void InitShopLevel(ShopLevel record)
     {
+        ShowLevel(record);
         if (PrefKeys.IsShopMax == 1)
         {
             shopLevel = maxShopLevel;
+            return;
+        }
+        customersDealt = record.customersDealt;
+        customersToDeal = record.totalCustomersToDeal;
+    }
+
+    /// <summary>The record on the badge, the bar and the sale target's figures.</summary>
+    private void ShowLevel(ShopLevel record)
+    {
+        if (PrefKeys.IsShopMax == 1)
+        {
             SetSliderRange(1f);
             SetSliderValue(1f);
             SetLevelLabels(MaxLevelText);
             return;
         }
-        SetLevelLabels(LevelText(record.shopLevel));
-        SetSliderRange(record.totalCustomersToDeal);
-        SetSliderValue(record.customersDealt);
-        customersDealt = record.customersDealt;
-        customersToDeal = record.totalCustomersToDeal;
+        int toDeal = Math.Max(1, record.totalCustomersToDeal), dealt = Math.Max(0, record.customersDealt);
+        SetLevelLabels(LevelText(Math.Max(1, record.shopLevel)));
+        SetSliderRange(toDeal);
+        SetSliderValue(dealt);
+        if (text_saleTarget != null)
+            text_saleTarget.Text = dealt.ToString(CultureInfo.InvariantCulture) + " / " + toDeal.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateShopLevel()

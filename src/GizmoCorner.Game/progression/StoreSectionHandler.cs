@@ -1,6 +1,7 @@
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Progression;
 
@@ -19,6 +20,7 @@ public class StoreSectionHandler : Behaviour
         Saving.SavePoint("store section", () =>
         {
             PrefKeys.Cash = cash - _item.cost;
+            ShopLedger.a_OnSpend?.Invoke(SpendKind.Section, (float)_item.cost);
             _item.PurchaseSuccess();
             UIManager.a_OnUpdateCashOnScreen?.Invoke();
             DataHandler.SaveSectionLevelToJSON(_item.sectionLevel);

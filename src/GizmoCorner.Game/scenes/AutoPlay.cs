@@ -141,8 +141,8 @@ public static class AutoPlay
             // A box to place now and then; crates only while the store is short of goods; money kept for the next box.
             bool wantShelf = random.Next(3) == 0 && SceneObject.FindAll<ShelfBoxInteractable>().Count == 0
                              && SceneObject.FindAll<ShelfInteractable>().Count < 3 + ShelfSpots.Length;
-            if (!wantShelf && Goods() > 24 * shelves.Count) yield break;
-            const float Reserve = 300f;
+            if (!wantShelf && Goods() > 40 * shelves.Count) yield break;
+            const float Reserve = 200f;
             var choices = entries.Where(e => wantShelf
                 ? e._interactableType == InteractableType.Shelf
                 : e._interactableType == InteractableType.Crate && shelves.Any(s => s._itemType == e._type)).ToList();

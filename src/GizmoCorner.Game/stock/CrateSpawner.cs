@@ -27,6 +27,12 @@ public class CrateSpawner : Behaviour
     /// <summary>The floor (x, z) where restored crates that would overlap are spread, around the delivery point.</summary>
     public Vector3 spreadAreaMin = new(-6.5f, 0f, -5.5f);
     public Vector3 spreadAreaMax = new(6.5f, 0f, 5.5f);
+    /// <summary>Where a delivery piles up, in order (world X and Z; the floor below sets the height); empty: all at the delivery point.</summary>
+    public Vector3[] pileCells = Array.Empty<Vector3>();
+    /// <summary>How high a stack of crates may rise above the floor.</summary>
+    public float pileHeight = 2f;
+    /// <summary>What a stack stands on.</summary>
+    public int floorMask;
 
     private int cratePoolCounter;
 
@@ -98,7 +104,7 @@ public class CrateSpawner : Behaviour
     {
         var crate = GetCratePrefab(type);
         if (crate == null) return 0;
-        crate.Node.Position = FreeDeliverySpot(crate);
+        crate.Node.Position = DeliveryPile.FreeSpot(crate, (crateSpawnPos ?? Node).Position, pileCells, pileHeight, floorMask);
         var body = crate.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
 
@@ -119,36 +125,6 @@ public class CrateSpawner : Behaviour
         _counted = true;
         Saving.Guard("the crate count", () => SaveFiles.Save(_KEY, cratePoolCounter, FilePathContainer.GetSavePathForCratePool()));
         return holds;
-    }
-
-    // Crates bought together would all appear in one place and burst apart; they are set down side by side
-    // on the delivery mat instead, then in a second layer on top.
-    private static readonly Vector3[] MatSpots =
-    {
-        new(0f, 0f, 0f), new(-0.8f, 0f, 0f), new(0f, 0f, -0.75f), new(-0.8f, 0f, -0.75f),
-    };
-    private const int MatLayers = 3;
-    private readonly List<CrateInteractable> _cratesNearby = new();
-
-    private Vector3 FreeDeliverySpot(SceneObject crate)
-    {
-        var origin = (crateSpawnPos ?? Node).Position;
-        float height = 0.6f;
-        if (crate.GetComponent<Collider>() is { } box) height = Math.Max(0.2f, box.Bounds.Size.Y);
-        _cratesNearby.Clear();
-        foreach (var other in SceneObject.FindAll<CrateInteractable>())
-            if (other.Object != crate && Vector3.DistanceSquared(other.Node.Position, origin) < 9f) _cratesNearby.Add(other);
-
-        for (int layer = 0; layer < MatLayers; layer++)
-            for (int i = 0; i < MatSpots.Length; i++)
-            {
-                var spot = origin + MatSpots[i] + new Vector3(0f, layer * (height + 0.05f), 0f);
-                bool taken = false;
-                foreach (var other in _cratesNearby)
-                    if (Vector3.DistanceSquared(other.Node.Position, spot) < 0.35f * 0.35f) { taken = true; break; }
-                if (!taken) return spot;
-            }
-        return origin + new Vector3(0f, MatLayers * (height + 0.05f), 0f);
     }
 
     public void RemoveCrateData()

@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 
@@ -11,7 +12,8 @@ namespace GizmoCorner.Game.Stock;
 /// <summary>
 /// The pricing panel for the product whose tag was used (<see cref="MyHelper._itemScriptable"/>). It edits
 /// its own copy of the figures; only <see cref="SaveValues"/> commits them, to the product, the shared
-/// maps, every tag of the product and the prices file.
+/// maps, every tag of the product and the prices file. Prices move in whole cents, by slider and by button,
+/// so the profit shown is the profit each sale books.
 /// </summary>
 public class ItemPriceHandler : Behaviour
 {
@@ -102,10 +104,12 @@ public class ItemPriceHandler : Behaviour
     public void OnValueChanged()
     {
         if (!doUpdateStats || _slider == null) return;
-        float v = _slider.Value;
+        float v = BillManager.RoundToCents(_slider.Value);
         currentSliderValue = v;
-        profit = v - actualPrice;
+        profit = BillManager.RoundToCents(v - actualPrice);
         price = v;
+        // The handle snaps to the cent too.
+        if (_slider.Value != v) _slider.SetValueWithoutNotify(v);
     }
 
     public void ToggleIncreasePrice(bool _value) => ToggleRepeat(_increase!, _value);
@@ -129,9 +133,9 @@ public class ItemPriceHandler : Behaviour
         }
         else
         {
-            p = price + PriceStep;
+            p = BillManager.RoundToCents(price + PriceStep);
             price = p;
-            profit = p - actualPrice;
+            profit = BillManager.RoundToCents(p - actualPrice);
         }
         SetSlider(p);
     }
@@ -146,9 +150,9 @@ public class ItemPriceHandler : Behaviour
         }
         else
         {
-            p = price - PriceStep;
+            p = BillManager.RoundToCents(price - PriceStep);
             price = p;
-            profit = p - actualPrice;
+            profit = BillManager.RoundToCents(p - actualPrice);
         }
         SetSlider(p);
     }

@@ -7,6 +7,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
 using Color = GizmoCorner.Engine.Rendering.Color;
 
 namespace GizmoCorner.Game.Stock;
@@ -62,9 +63,9 @@ public class ObjectPlacer : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Alpha1)) EnterPlacementMode();
-        else if (Input.GetKeyDown(Key.Alpha2)) CancelPlacement();
-        else if (Input.GetKeyDown(Key.Alpha3)) PlaceObject();
+        if (Actions.Down(GameActions.PlacementShow)) EnterPlacementMode();
+        else if (Actions.Down(GameActions.PlacementCancel)) CancelPlacement();
+        else if (Actions.Down(GameActions.PlacementPlace)) PlaceObject();
 
         if (!_inPlacementMode) return;
         UpdateCurrentPlacementPosition();
@@ -100,7 +101,10 @@ public class ObjectPlacer : Behaviour
             _checkerOf = _previewObject;
             _checker = _previewObject.GetComponentInChildren<PreviewObjectValidChecker>(includeInactive: true);
         }
-        return _checker != null && _checker.IsValid;
+        if (_checker == null || !_checker.IsValid) return false;
+        // The overlap test sees bodies only: the floor outside and the ways people walk are the area's to refuse.
+        var area = GetComponent<PlacementArea>();
+        return area == null || _checker.GetComponent<BoxCollider>() is not { } footprint || area.Allows(footprint);
     }
 
     public void EnterPlacementMode()

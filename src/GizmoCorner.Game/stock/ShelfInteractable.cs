@@ -152,6 +152,12 @@ public class ShelfInteractable : Interactable
 
     public void DoInteraction()
     {
+        // The hands may have changed since stocking began (a crate closed, dropped or swapped): each item asks again.
+        if (!IsCompatible())
+        {
+            StopInteraction();
+            return;
+        }
         if (stackPointCounter >= _stackPoints.Count)
         {
             stackPointCounter = _stackPoints.Count;
@@ -225,7 +231,8 @@ public class ShelfInteractable : Interactable
         _stocked.RemoveWhere(item => !item.IsAlive);
         int held = 0;
         foreach (var item in _stocked)
-            if (!itemList.Contains(item)) held++;
+            // A scanned item is sold (it may still be flying off the desk): it is no longer the shelf's.
+            if (!itemList.Contains(item) && item.GetComponent<Customers.Item>() is not { IsBilled: true }) held++;
         return held;
     }
 

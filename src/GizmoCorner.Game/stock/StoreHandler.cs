@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Stock;
 
@@ -77,6 +78,7 @@ public class StoreHandler : Behaviour
                 ShowAmount(_storeItems[i]);
             }
             totalCartPrice = 0f;
+            ShopLedger.a_OnCartBought?.Invoke(_storeItems);
             SpawnItems();
         });
 

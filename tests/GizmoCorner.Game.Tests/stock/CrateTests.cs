@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Audio;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Stock;
@@ -202,19 +203,28 @@ public class CrateTests : GameTest
     }
 
     [Fact]
-    public void A_thrown_crate_goes_even_if_it_is_let_go_while_it_shrinks()
+    public void The_drop_key_while_a_thrown_crate_shrinks_changes_nothing_and_the_crate_goes()
     {
         PrefKeys.IsFirstCrate = 1;
         var (_, bin) = Build();
+        var detector = SceneManager.ActiveScene!.Create("Player").AddComponent<Detector>();
         CrateSpawner.a_OnSpawnCrate!(ItemType.Phone);
         Host.StepFrames(1);
         var crate = Crates()[0];
         StockFixture.Hold(crate);
         crate.items.Clear();
         bin.Interact();
-        MyHelper.stackItem = null; // dropped meanwhile
-        Host.Step(1.6f);
+        Host.Step(0.5f);
+        Host.TapKey(Detector.DropKey);
+        Host.StepFrames(2);
+        Assert.Same(crate.Object, MyHelper.stackItem); // the drop is refused: the bin has it
+        Assert.True(crate.GetComponent<GizmoCorner.Engine.Physics.Rigidbody>()!.IsKinematic);
+
+        Host.Step(1.1f);
         Assert.False(crate.IsAlive);
+        Assert.Null(MyHelper.stackItem);
+        Assert.Equal(0, SaveFiles.Load<int>("POOL_", PoolPath));
+        Assert.NotNull(detector);
     }
 
     [Fact]
