@@ -74,6 +74,7 @@ public static class Program
         try
         {
             if (options.Stage != null) Showcase.Arm(options.Stage);
+            if (options.AutoPlaySeed is int seed) AutoPlay.Arm(seed);
             host.Run(firstScene);
             return ExitOk;
         }

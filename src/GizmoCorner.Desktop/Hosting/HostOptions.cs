@@ -26,6 +26,8 @@ public sealed class HostOptions
     public bool ShowHelp;
     /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
     public bool Uncapped;
+    /// <summary>A shopkeeper plays by themselves with this seed, printing ledger lines (the kill campaign).</summary>
+    public int? AutoPlaySeed;
     public bool ShowVersion;
     /// <summary>Write the game's icon as a PNG here and exit (the release build makes its desktop icon so).</summary>
     public string? WriteIconPath;
@@ -49,6 +51,7 @@ public sealed class HostOptions
         "                      books, books-products, day-end, stock, shelf-note, settings or keys;\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
+        "  --autoplay SEED     a seeded shopkeeper plays by themselves and prints a ledger (for kill tests)\n" +
         "  --log-level LEVEL   info (default), warning or error: what the console and the log file get\n" +
         "  --version           print the game's version\n" +
         "  --write-icon PATH   write the game's icon as a PNG and exit\n" +
@@ -89,6 +92,7 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
                 case "--width": o.Width = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 case "--height": o.Height = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
+                case "--autoplay": o.AutoPlaySeed = Whole(name, Value(), 0, int.MaxValue); break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 

@@ -117,22 +117,39 @@ public class GameHost : IDisposable
         World.FlushDestroyed();
         Ui.KeyHintLabel.RefreshAll();
         SceneManager.AdvanceLoads();
-        if (Prefs.Current.IsDirty) Prefs.Current.Flush();
+        // After a failed write the game retries at its next save point; trying every frame would only repeat the error.
+        if (Prefs.Current.IsDirty && !Prefs.Current.LastFlushFailed) TryFlushPreferences();
         _devices.Renderer?.Render();
     }
 
-    /// <summary>Orderly quit: every object is disabled and destroyed (tear-down saves run), then the stores are flushed.</summary>
+    /// <summary>
+    /// Orderly quit: every object is disabled and destroyed (tear-down saves run, each file written once at the
+    /// end), then the stores are flushed. A file that cannot be written is logged and costs no other.
+    /// </summary>
     public void Quit()
     {
         if (_quit) return;
         _quit = true;
         try
         {
-            World.TearDownAll();
+            using (SaveFiles.Current.BeginBatch())
+                World.TearDownAll();
         }
         finally
         {
+            TryFlushPreferences();
+        }
+    }
+
+    private static void TryFlushPreferences()
+    {
+        try
+        {
             Prefs.Current.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save '{Prefs.Current.FilePath}': {e.Message}");
         }
     }
 

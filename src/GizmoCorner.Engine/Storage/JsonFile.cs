@@ -17,7 +17,7 @@ public static class JsonFile
         if (!File.Exists(path)) return null;
         try
         {
-            var value = JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), SaveJson.Options);
+            var value = JsonSerializer.Deserialize<T>(AtomicFile.WithoutByteOrderMark(File.ReadAllBytes(path)), SaveJson.Options);
             if (value != null) return value;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
@@ -29,8 +29,8 @@ public static class JsonFile
             return null;
         }
         damaged = true;
-        string movedTo = AtomicFile.MoveAside(path);
-        Log.Warning($"The {what} file '{path}' was damaged; moved it to '{movedTo}' and using the defaults.");
+        string? movedTo = AtomicFile.MoveAside(path);
+        Log.Warning($"The {what} file '{path}' was damaged; {(movedTo != null ? $"moved it to '{movedTo}'" : "could not move it aside")} and using the defaults.");
         return null;
     }
 

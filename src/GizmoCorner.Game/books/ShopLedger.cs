@@ -83,6 +83,13 @@ public class ShopLedger : Behaviour
         Customer.a_OnLeftWithoutBuying += OnLeftWithoutBuying;
         DayManager.a_OnDayEnd += OnDayEnd;
         ShopSignInteractable.a_OnStartDay += OnNextDay;
+        Saving.a_OnSavePoint += OnSavePoint;
+    }
+
+    // Every save point writes today's page too, so a page whose write failed is written again with the rest.
+    private void OnSavePoint()
+    {
+        if (_today != null) Write(_today);
     }
 
     protected override void OnDisable()
@@ -95,6 +102,7 @@ public class ShopLedger : Behaviour
         Customer.a_OnLeftWithoutBuying -= OnLeftWithoutBuying;
         DayManager.a_OnDayEnd -= OnDayEnd;
         ShopSignInteractable.a_OnStartDay -= OnNextDay;
+        Saving.a_OnSavePoint -= OnSavePoint;
         if (_today != null) Write(_today);
     }
 

@@ -6,6 +6,7 @@ using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Time;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Settings;
 
 namespace GizmoCorner.Game.Presentation;
@@ -136,6 +137,7 @@ public class PauseMenu : Behaviour
         panel_menu?.SetActive(true);
         panel_pause?.SetActive(true);
         AudioManager.a_OnPlayButtonClick?.Invoke();
+        Saving.SavePoint("pause");
     }
 
     public void Resume()

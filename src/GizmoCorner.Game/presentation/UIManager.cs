@@ -129,7 +129,11 @@ public class UIManager : Behaviour
 
     public void DoInteractionClick() => Detector.a_OnDoInteraction?.Invoke();
 
-    public void ExitCashCounter() => a_OnExitCashCounter?.Invoke();
+    public void ExitCashCounter()
+    {
+        a_OnExitCashCounter?.Invoke();
+        Saving.SavePoint("left the counter");
+    }
 
     public void OpenCrate()
     {
@@ -237,8 +241,11 @@ public class UIManager : Behaviour
         // The scene may have been left while the video played.
         if (!IsAlive) return;
         ToggleGetCash(false);
-        PrefKeys.Cash += VideoReward;
-        ShopLedger.a_OnVideoReward?.Invoke(VideoReward);
+        Saving.SavePoint("video reward", () =>
+        {
+            PrefKeys.Cash += VideoReward;
+            ShopLedger.a_OnVideoReward?.Invoke(VideoReward);
+        });
         UpdateCashOnScreen();
         panel_cashReward?.SetActive(true);
     }

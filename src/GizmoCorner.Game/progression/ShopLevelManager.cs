@@ -59,16 +59,26 @@ public class ShopLevelManager : Behaviour
 
     protected override void Awake() => _setSlider = SetSliderValue;
 
+    private Action? _saveAtSavePoint;
+
     protected override void OnEnable()
     {
         a_OnUpdateShopLevel += UpdateShopLevel;
         a_OnAssignSaleTarget += AssignSaleTarget;
+        _saveAtSavePoint ??= SaveRecord;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
     }
 
     protected override void OnDisable()
     {
         a_OnUpdateShopLevel -= UpdateShopLevel;
         a_OnAssignSaleTarget -= AssignSaleTarget;
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveRecord();
+    }
+
+    private void SaveRecord()
+    {
         if (!_restored) return;
         var record = new ShopLevel(shopLevel, customersToDeal, customersDealt, customersToDeal, customersDealt);
         DataHandler.SaveStoreLevelToJSON(record);
@@ -88,9 +98,16 @@ public class ShopLevelManager : Behaviour
         if (record != null)
         {
             // A stored record is kept as written; what it cannot mean is read as the nearest sound value.
-            record.shopLevel = Math.Max(1, record.shopLevel);
-            record.totalCustomersToDeal = Math.Max(1, record.totalCustomersToDeal);
-            record.customersDealt = Math.Max(0, record.customersDealt);
+            int top = maxShopLevel > 0 ? maxShopLevel : int.MaxValue;
+            // No level has a target beyond the last level's; a larger one could never be met.
+            int maxTarget = Math.Max(1, totalCustomersToDeal) + Math.Max(0, customerIncrementValue) * Math.Max(1, Math.Min(top, 10_000));
+            var read = (record.shopLevel, record.totalCustomersToDeal, record.customersDealt);
+            record.shopLevel = Math.Clamp(record.shopLevel, 1, top);
+            record.totalCustomersToDeal = Math.Clamp(record.totalCustomersToDeal, 1, maxTarget);
+            record.customersDealt = Math.Clamp(record.customersDealt, 0, record.totalCustomersToDeal);
+            if (read != (record.shopLevel, record.totalCustomersToDeal, record.customersDealt))
+                Engine.Platform.Log.Warning($"Save file 'ShopLevel': read level {read.Item1}, target {read.Item2}, served {read.Item3}; " +
+                                            $"outside what the game reaches, so {record.shopLevel}, {record.totalCustomersToDeal}, {record.customersDealt}.");
             shopLevel = record.shopLevel;
         }
         else
@@ -143,12 +160,15 @@ public class ShopLevelManager : Behaviour
         if (!_restored)
         {
             _checkoutsBeforeRestore++;
+            Saving.SavePoint("sale");
             return;
         }
         customersDealt += 1;
         PrefKeys.CheckoutsPerformed += 1;
         TweenSlider(customersDealt);
         UpdateSaleTarget();
+        // Raised once per completed payment: the money, the emptied shelves and the level go to disk together.
+        Saving.SavePoint("sale");
     }
 
     private void UpdateSaleTarget()

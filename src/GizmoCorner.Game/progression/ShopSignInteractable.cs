@@ -52,6 +52,7 @@ public class ShopSignInteractable : Interactable
     {
         if (_dayOver) return;
         base.Interact();
+        Saving.SavePoint("shop sign");
         if (MyHelper.IsShopOpen)
         {
             ShowClosed();

@@ -17,12 +17,15 @@ public class StoreSectionHandler : Behaviour
             || ShopLevelManager.CurrentShopLevel < _item.requiredStoreLevel
             || StoreSectionManager.CurrentSectionLevel < _item.requiredSectionLevel) return;
 
-        PrefKeys.Cash = cash - _item.cost;
-        ShopLedger.a_OnSpend?.Invoke(SpendKind.Section, (float)_item.cost);
-        _item.PurchaseSuccess();
-        UIManager.a_OnUpdateCashOnScreen?.Invoke();
-        DataHandler.SaveSectionLevelToJSON(_item.sectionLevel);
-        StoreSectionManager.a_OnUpdateSectionLevel?.Invoke();
+        Saving.SavePoint("store section", () =>
+        {
+            PrefKeys.Cash = cash - _item.cost;
+            ShopLedger.a_OnSpend?.Invoke(SpendKind.Section, (float)_item.cost);
+            _item.PurchaseSuccess();
+            UIManager.a_OnUpdateCashOnScreen?.Invoke();
+            DataHandler.SaveSectionLevelToJSON(_item.sectionLevel);
+            StoreSectionManager.a_OnUpdateSectionLevel?.Invoke();
+        });
         AudioManager.a_OnPlayButtonClick?.Invoke();
     }
 }

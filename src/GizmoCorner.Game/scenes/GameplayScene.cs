@@ -16,6 +16,7 @@ public static class GameplayScene
         (nameof(RoomBuilder), RoomBuilder.Build),
         (nameof(PlayerBuilder), PlayerBuilder.Build),
         (nameof(HudBuilder), HudBuilder.Build),
+        (nameof(SaveBannerBuilder), SaveBannerBuilder.Build),
         (nameof(StockBuilder), StockBuilder.Build),
         (nameof(StoreWindowBuilder), StoreWindowBuilder.Build),
         (nameof(CustomerBuilder), CustomerBuilder.Build),

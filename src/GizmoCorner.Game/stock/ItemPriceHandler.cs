@@ -173,7 +173,13 @@ public class ItemPriceHandler : Behaviour
             p.itemProfit = profit;
             MyHelper.SetItemProfit(p.itemID, profit);
             ShelfSpawner.a_OnUpdateItemPrices?.Invoke(price, p.itemID);
-            SaveFiles.Save(p.itemID, p, FilePathContainer.GetSavePathForShelfPrices());
+            // A copy, so the write retried after a failure saves this price and not a later edit in progress.
+            var saved = new ItemScriptable
+            {
+                itemID = p.itemID, ItemName = p.ItemName, itemCost = p.itemCost, itemPrice = p.itemPrice,
+                marketPrice = p.marketPrice, itemProfit = p.itemProfit, sliderMinValue = p.sliderMinValue, sliderMaxValue = p.sliderMaxValue,
+            };
+            Saving.Write("price " + p.itemID, () => SaveFiles.Save(saved.itemID, saved, FilePathContainer.GetSavePathForShelfPrices()));
             if (PrefKeys.IsTutorialComplete == 0 && PrefKeys.TutorialStep == TutorialPriceSetStep)
                 TutorialManager.a_OnTutorialStepComplete?.Invoke();
         }

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Settings;
 using Color = GizmoCorner.Engine.Rendering.Color;
@@ -148,10 +149,14 @@ public class ObjectPlacer : Behaviour
         var template = _shelfSpawner?.shelfPrefab;
         if (template == null) return;
         placeableObjectPrefab = template;
-        var shelf = Instantiate(template, _currentPlacementPosition, CameraYaw(), Node);
-        _shelfSpawner!.SpawnShelf(shelf, false);
-        ExitPlacementMode();
-        ShelfSpawner.a_OnObjectIsPlaced?.Invoke();
+        // The new shelf's record is written before the box's is deleted.
+        Saving.SavePoint("placement", () =>
+        {
+            var shelf = Instantiate(template, _currentPlacementPosition, CameraYaw(), Node);
+            _shelfSpawner!.SpawnShelf(shelf, false);
+            ExitPlacementMode();
+            ShelfSpawner.a_OnObjectIsPlaced?.Invoke();
+        });
         UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
         a_OnTogglePreviewBlocker?.Invoke(false);
     }
@@ -194,6 +199,7 @@ public class ObjectPlacer : Behaviour
         SetMode(false);
         a_OnTogglePreviewBlocker?.Invoke(false);
         changePlacementBtn?.SetActive(false);
+        if (confirmed) Saving.SavePoint("shelf moved");
     }
 
     private void SetMode(bool on)

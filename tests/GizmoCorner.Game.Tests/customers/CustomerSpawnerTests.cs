@@ -36,8 +36,12 @@ public class CustomerSpawnerTests : GameTest
         var shelves = shop.Scene.Create("ShelfSpawner").AddComponent<ShelfSpawner>();
         shelves._KEY = "SHELFPOOL_";
         PrefKeys.IsFirstShelf = 1;
-        if (shelfCount is { } n) SaveFiles.Save(shelves._KEY, n, FilePathContainer.GetSavePathForShelfPool());
         shop.Spawner._shelfSpawner = shelves;
+        // The shelf spawner counts the shelf records it restores on its first frame; these tests stand in a count
+        // for shelves they do not build.
+        if (shelfCount is { } n) SaveFiles.Save(shelves._KEY, n, FilePathContainer.GetSavePathForShelfPool());
+        Host.StepFrames(1);
+        if (shelfCount is { } m) shelves.shelfPoolCounter = m;
         return (shop, shelves);
     }
 

@@ -756,8 +756,17 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         (int Level, bool ProductUnlocked) Licence,
         (int Level, string Floor, float WallX) Section)
     {
+        /// <summary>Items customers held (unpaid) per shelf id when the snapshot was taken.</summary>
+        public Dictionary<int, int> Held { get; init; } = new();
+
+        public int HeldBy(int shelfId) => Held.GetValueOrDefault(shelfId);
+
         public static Snapshot Take()
         {
+            var held = new Dictionary<int, int>();
+            foreach (var c in SceneObject.FindAll<Customer>())
+                if (c._shelfInteractable is { } from)
+                    held[from.shelfUniqueID] = held.GetValueOrDefault(from.shelfUniqueID) + c.customerItems.Count(i => i.IsAlive);
             var day = Day;
             var level = Level;
             var floor = SceneObject.FindFirst<StoreSectionManager>()!.sections.Single(f => f.ActiveSelf);
@@ -777,7 +786,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
                     level.panel_saleTarget!.ActiveSelf),
                 (PrefKeys.IsTutorialComplete, PrefKeys.TutorialStep, World.FindWithName(TutorialBuilder.PanelName) != null),
                 (DataHandler.licenseLevel, !World.FindAnyWithName(NewProduct + "Entry")!.GetComponent<StoreItem>()!.IsLocked),
-                (DataHandler.sectionLevel, floor.Name, World.FindAnyWithName("Wall_Right")!.Node.Position.X));
+                (DataHandler.sectionLevel, floor.Name, World.FindAnyWithName("Wall_Right")!.Node.Position.X)) { Held = held };
         }
 
         public void AssertSameAs(Snapshot saved)
@@ -786,7 +795,9 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
             for (int i = 0; i < Crates.Count; i++)
                 Assert.True(PlayerDriver.Flat(Crates[i].Position - saved.Crates[i].Position) < 0.1f,
                     $"crate {Crates[i].Id} lies at {Crates[i].Position}, it was left at {saved.Crates[i].Position}");
-            Assert.Equal(saved.Shelves.Select(s => (s.Id, s.Type, s.Items, s.Standing)), Shelves.Select(s => (s.Id, s.Type, s.Items, s.Standing)));
+            // What customers held unpaid at the quit went back onto their shelves.
+            Assert.Equal(saved.Shelves.Select(s => (s.Id, s.Type, s.Items + saved.HeldBy(s.Id), s.Standing + saved.HeldBy(s.Id))),
+                Shelves.Select(s => (s.Id, s.Type, s.Items, s.Standing)));
             for (int i = 0; i < Shelves.Count; i++)
             {
                 Assert.True(Vector3.Distance(Shelves[i].Position, saved.Shelves[i].Position) < 0.001f, $"shelf {Shelves[i].Id} moved");

@@ -76,13 +76,15 @@ public class CrateTests : GameTest
     }
 
     [Fact]
-    public void The_first_run_restores_nothing_even_with_a_crate_file()
+    public void A_lost_first_start_flag_still_restores_the_saved_crates()
     {
+        // The flag lives in the preferences; losing them must not hide crates whose records are intact.
         SaveFiles.Save("POOL_", 1, PoolPath);
         SaveFiles.Save("CRATE_1", new CrateData(1, 5, Vector3.Zero, ItemType.Phone), DataPath);
         Build();
         Assert.Equal(1, PrefKeys.IsFirstCrate);
-        Assert.Empty(Crates());
+        Assert.Equal(new[] { 1 }, Crates().Select(c => c.crateID));
+        Assert.Equal(1, PrefKeys.CrateUniqueID);
     }
 
     [Fact]
@@ -110,8 +112,8 @@ public class CrateTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, 7, 0)]   // a count of 0 restores nothing, whatever the file holds
-    [InlineData(-4, 7, 0)]  // a negative count reads as 0
+    [InlineData(0, 7, 1)]   // the records win over a count of 0
+    [InlineData(-4, 7, 1)]  // and over a negative one
     [InlineData(1, -3, 1)]  // a negative item count restores an empty crate
     [InlineData(1, 99, 1)]  // more items than the crate has places for: as many as fit
     public void Saved_counts_are_read_as_outside_input(int savedPool, int savedItems, int expectedCrates)
@@ -125,6 +127,7 @@ public class CrateTests : GameTest
         var crates = Crates();
         Assert.Equal(expectedCrates, crates.Count);
         if (expectedCrates == 1) Assert.Equal(Math.Clamp(savedItems, 0, 12), crates[0].items.Count);
+        Assert.Equal(expectedCrates, SaveFiles.Load("POOL_", PoolPath, -1)); // the count is rebuilt from the records
     }
 
     [Fact]

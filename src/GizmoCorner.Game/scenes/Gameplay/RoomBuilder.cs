@@ -57,7 +57,9 @@ public static partial class RoomBuilder
     {
         var systems = ctx.Scene.Create("Systems");
         ctx.Systems = systems;
-        systems.AddComponent<DataHandler>();
+        var data = systems.AddComponent<DataHandler>();
+        data.maxLicenseLevel = Catalogue.Licenses.Count;
+        data.maxSectionLevel = Catalogue.Sections.Count;
         systems.AddComponent<SceneInitializer>();
     }
 
