@@ -43,6 +43,17 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--log-level=warning", GizmoCorner.Engine.Platform.LogLevel.Warning)]
+    [InlineData("--log-level=ERROR", GizmoCorner.Engine.Platform.LogLevel.Error)]
+    [InlineData("--version", GizmoCorner.Engine.Platform.LogLevel.Info)]
+    public void The_log_level_and_version_are_read(string arg, GizmoCorner.Engine.Platform.LogLevel level)
+    {
+        var o = HostOptions.Parse(new[] { arg });
+        Assert.Equal(level, o.LogLevel);
+        Assert.Equal(arg == "--version", o.ShowVersion);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_recognised(string arg) => Assert.True(HostOptions.Parse(new[] { arg }).ShowHelp);
@@ -64,6 +75,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--data-dir=" }, "needs a value")]
     [InlineData(new[] { "--stage" }, "needs a value")]
     [InlineData(new[] { "--stage", "counter", "--scene", "Gameplay" }, "either --scene or --stage")]
+    [InlineData(new[] { "--log-level", "loud" }, "info, warning or error")]
+    [InlineData(new[] { "--test-crash-after-frames", "0" }, "whole number from 1")]
+    [InlineData(new[] { "--write-icon", "icon.ico" }, "ending in .png")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "--render-scale", "60" }, "auto, 50, 75 or 100")]
     [InlineData(new[] { "--render-scale" }, "needs a value")]

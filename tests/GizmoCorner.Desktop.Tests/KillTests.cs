@@ -24,7 +24,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
     private IEnumerable<string> SavePaths()
     {
         foreach (var name in new[] { "prefs.json", "ShelfPrices", "ShelfData", "CrateData", "CratePool", "ShelfPool", "ShelfBox",
-                     "LicenseLevel", "SectionLevel", "DayTime" })
+                     "LicenseLevel", "SectionLevel", "DayTime", "Ledger" })
             yield return Path.Combine(DataDir, name);
         yield return DataDir + " /ShopLevel";
     }
@@ -37,41 +37,160 @@ public class KillTests(ITestOutputHelper output) : IDisposable
     [DllImport("libc", SetLastError = true, EntryPoint = "kill")]
     private static extern int SendSignal(int pid, int signal);
 
-    [PosixDisplayFact]
-    public void Killed_at_random_moments_the_saves_still_parse_and_the_game_starts_again()
+    /// <summary>Kills in the campaign; the longer one (tools/kill-campaign.sh) sets GIZMO_KILLS.</summary>
+    private static int Kills => int.TryParse(Environment.GetEnvironmentVariable("GIZMO_KILLS"), out int n) && n >= 6 ? n : 30;
+
+    /// <summary>What the shopkeeper printed after an event (or at start, "restored").</summary>
+    private sealed record Line(string Event, float Cash, float Delta, int Bought, int Sold, int Goods, int Kept, int Shelves, int[] Crates)
     {
-        // One orderly run first, so every tear-down file exists and each kill can land on a full set.
-        Assert.Equal(0, RunToEnd("--frames", "90"));
-
-        var random = new Random(20261223);
-        for (int run = 1; run <= 5; run++)
+        public static Line? Parse(string text)
         {
-            int millis = random.Next(1000, 4001);
-            // Every other run is killed in the middle of quitting, where the most files are written at once.
-            int duringQuit = run % 2 == 0 ? random.Next(0, 61) : -1;
-            using (var game = Launch())
-            {
-                Thread.Sleep(millis);
-                Assert.False(game.Process.HasExited, $"run {run}: the game stopped on its own before the kill:\n{game.Log}");
-                if (duringQuit >= 0)
-                {
-                    Assert.Equal(0, SendSignal(game.Process.Id, SigTerm));
-                    Thread.Sleep(duringQuit);
-                }
-                try { game.Process.Kill(); } // SIGKILL: no handler, no tear-down
-                catch (InvalidOperationException) { } // it finished quitting first
-                game.Process.WaitForExit(10_000);
-            }
-            output.WriteLine(duringQuit >= 0
-                ? $"run {run}: SIGTERM after {millis} ms, SIGKILL {duringQuit} ms later"
-                : $"run {run}: SIGKILL after {millis} ms");
-            AssertEverySaveParses($"after kill {run}");
-
-            // It starts again, and finds nothing it has to put aside as unreadable.
-            Assert.Equal(0, RunToEnd("--frames", "30"));
-            Assert.Empty(Directory.GetFiles(DataDir, "*.corrupt-*"));
-            if (Directory.Exists(DataDir + " ")) Assert.Empty(Directory.GetFiles(DataDir + " ", "*.corrupt-*"));
+            int at = text.IndexOf("LEDGER ", StringComparison.Ordinal);
+            if (at < 0) return null;
+            var f = text[(at + 7)..].Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                .Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p.Length > 1 ? p[1] : "");
+            float F(string k) => float.Parse(f[k], System.Globalization.CultureInfo.InvariantCulture);
+            return new Line(f["event"], F("cash"), F("delta"), int.Parse(f["bought"]), int.Parse(f["sold"]), int.Parse(f["goods"]),
+                int.Parse(f["kept"]), int.Parse(f["shelves"]), f["crates"].Length == 0 ? Array.Empty<int>() : f["crates"].Split(',').Select(int.Parse).ToArray());
         }
+    }
+
+    /// <summary>The test's own books: money from the amounts of each event, goods from crates bought and items sold.</summary>
+    private sealed class Ledger
+    {
+        public float Cash = 4000f;
+        public int Goods;
+        public Line? Last;
+        /// <summary>Goods a restart found beyond the books (or, below 0, short of them); 0 when nothing is lost or doubled.</summary>
+        public int Drift;
+
+        public void Book(Line line, string where)
+        {
+            Cash += line.Delta;
+            Goods += 12 * line.Bought - line.Sold;
+            Assert.True(Math.Abs(line.Cash - Cash) < 0.011f, $"{where}: the game shows ${line.Cash:0.00} after {line.Event}, the books say ${Cash:0.00}");
+            Assert.True(line.Goods == Goods, $"{where}: the game holds {line.Goods} goods after {line.Event}, the books say {Goods}");
+            Last = line;
+        }
+
+        /// <summary>A restart shows what the last event left: every crate bought, the shelves, the money and the goods.</summary>
+        public void Check(Line restored, string where)
+        {
+            Assert.True(Math.Abs(restored.Cash - Cash) < 0.011f, $"{where}: restarted with ${restored.Cash:0.00}, the books say ${Cash:0.00}");
+            int kept = Last?.Kept ?? Goods;
+            Drift += restored.Goods - Goods;
+            Assert.True(restored.Goods == Goods, $"{where}: restarted with {restored.Goods} goods, the books say {Goods} (the game's records kept {kept})");
+            Assert.True(restored.Shelves >= 3, $"{where}: restarted with {restored.Shelves} shelves");
+            if (Last != null)
+            {
+                Assert.True(restored.Shelves == Last.Shelves, $"{where}: restarted with {restored.Shelves} shelves, {Last.Shelves} stood");
+                var missing = Last.Crates.Except(restored.Crates).ToArray();
+                Assert.True(missing.Length == 0, $"{where}: crates {string.Join(",", missing)} were bought and are gone");
+                // More only where goods customers held went back into a crate: the goods above say no more came back.
+                Assert.True(restored.Crates.Length >= Last.Crates.Length, $"{where}: {restored.Crates.Length} crates came back, {Last.Crates.Length} were there");
+            }
+        }
+    }
+
+    [PosixDisplayFact]
+    public void Killed_at_seeded_moments_of_play_every_restart_keeps_what_was_paid_for()
+    {
+        var random = new Random(20261224);
+        var wall = Stopwatch.StartNew();
+        int kills = Kills, newGames = Math.Max(3, kills / 6);
+        var afterEvents = new Dictionary<string, int>();
+        string[] wanted = { "purchase", "placement", "stocking", "sale" };
+        // Shelves can be placed only while there is floor for them: placements early, the rest in turn.
+        string[] rotation = { "purchase", "placement", "stocking", "sale", "placement", "purchase", "sale", "stocking" };
+
+        // A new game, killed at a random moment of its first seconds, each in a fresh folder: it comes back with
+        // its three starting shelves and the cash it had (once, 23 of 28 such kills lost the shelves for good).
+        for (int run = 1; run <= newGames; run++)
+        {
+            Dispose();
+            var books = new Ledger();
+            using (var game = Launch("--autoplay", run.ToString()))
+                KillAt(game, books, afterEvent: null, TimeSpan.FromMilliseconds(random.Next(300, 3500)), $"new game {run}");
+            AssertEverySaveParses($"new game {run}");
+            using (var game = Launch("--autoplay", "999"))
+            {
+                var restored = WaitForLine(game, $"new game {run}, restarted");
+                books.Check(restored, $"new game {run}");
+            }
+        }
+
+        // A played save that grows from run to run, killed right after events of each kind and at random moments.
+        Dispose();
+        var ledger = new Ledger();
+        for (int run = 1; run <= kills - newGames; run++)
+        {
+            string where = $"played save, kill {run}";
+            string? after = run % 2 == 1 ? rotation[(run / 2) % rotation.Length] : null;
+            string lastLog;
+            using (var game = Launch("--autoplay", (100 + run).ToString()))
+            {
+                var restored = WaitForLine(game, where + ", start");
+                if (run > 1) ledger.Check(restored, where);
+                ledger.Last = restored;
+                string hit = KillAt(game, ledger, after, TimeSpan.FromMilliseconds(random.Next(200, 2000)), where);
+                if (hit != "time") afterEvents[hit] = afterEvents.GetValueOrDefault(hit) + 1;
+                lastLog = game.Log;
+                output.WriteLine($"{where}: killed {(hit == "time" ? "at a random moment" : "right after " + hit)}; " +
+                                 $"${ledger.Cash:0.00}, {ledger.Goods} goods, {ledger.Last?.Crates.Length} crates, {ledger.Last?.Shelves} shelves");
+            }
+            AssertEverySaveParses(where);
+            Assert.Empty(Directory.GetFiles(DataDir, "*.corrupt-*"));
+            int onDisk = GoodsOnDisk(), kept = ledger.Last?.Kept ?? ledger.Goods;
+            Assert.True(onDisk == kept, $"{where}: the files hold {onDisk} goods, the game kept {kept}; its last lines:\n{LastLines(lastLog, 12)}");
+        }
+        using (var game = Launch("--autoplay", "1000"))
+            ledger.Check(WaitForLine(game, "the last restart"), "the last restart");
+
+        output.WriteLine($"{kills} kills in {wall.Elapsed.TotalSeconds:0} s; right after an event: " +
+                         string.Join(", ", afterEvents.Select(e => $"{e.Key} {e.Value}")) +
+                         $"; final ${ledger.Cash:0.00}, {ledger.Goods} goods; goods found beyond the books at restarts: {ledger.Drift}");
+        Assert.True(afterEvents.Values.Sum() >= 10, "fewer than 10 kills landed right after an event");
+        foreach (var kind in wanted) Assert.True(afterEvents.ContainsKey(kind), $"no kill landed right after a {kind}");
+    }
+
+    /// <summary>Reads the ledger until the wanted event (then kills at once) or until the moment; books every line.</summary>
+    private string KillAt(Child game, Ledger books, string? afterEvent, TimeSpan moment, string where)
+    {
+        var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(10) : moment);
+        string hit = "time";
+        while (DateTime.UtcNow < until)
+        {
+            if (game.TryTakeLine(out var text))
+            {
+                var line = Line.Parse(text);
+                if (line == null) continue;
+                if (line.Event == "restored") { books.Last ??= line; continue; }
+                books.Book(line, where);
+                if (line.Event == afterEvent) { hit = line.Event; break; }
+                continue;
+            }
+            Assert.False(game.Process.HasExited, $"{where}: the game stopped on its own:\n{game.Log}");
+            Thread.Sleep(2);
+        }
+        try { game.Process.Kill(); } // SIGKILL: no handler, no tear-down
+        catch (InvalidOperationException) { }
+        game.Process.WaitForExit(10_000);
+        // Lines already printed before the kill landed are events the game saved: book them too.
+        while (game.TryTakeLine(out var late))
+            if (Line.Parse(late) is { Event: not "restored" } line) books.Book(line, where);
+        return hit;
+    }
+
+    private static Line WaitForLine(Child game, string where)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (game.TryTakeLine(out var text) && Line.Parse(text) is { Event: "restored" } line) return line;
+            if (game.Process.HasExited) break;
+            Thread.Sleep(5);
+        }
+        throw new Xunit.Sdk.XunitException($"{where}: the game never said what it restored:\n{game.Log}");
     }
 
     [PosixDisplayTheory]
@@ -103,6 +222,22 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         AssertEverySaveParses("after the signal");
     }
 
+    /// <summary>Items in the crate and shelf records, read straight from the files.</summary>
+    private int GoodsOnDisk()
+    {
+        int n = 0;
+        foreach (var name in new[] { "CrateData", "ShelfData" })
+        {
+            string path = Path.Combine(DataDir, name);
+            if (!File.Exists(path)) continue;
+            foreach (var (_, record) in JsonNode.Parse(File.ReadAllBytes(path))!.AsObject())
+                n += record!["totalItems"]!.GetValue<int>();
+        }
+        return n;
+    }
+
+    private static string LastLines(string log, int n) => string.Join("\n", log.Split('\n').Where(l => l.Contains("LEDGER") || l.Contains("Save point")).TakeLast(n));
+
     private void AssertEverySaveParses(string when)
     {
         foreach (var path in SavePaths())
@@ -125,9 +260,11 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         return game.Process.ExitCode;
     }
 
-    private sealed class Child(Process process, StringBuilder log) : IDisposable
+    private sealed class Child(Process process, StringBuilder log, System.Collections.Concurrent.ConcurrentQueue<string> lines) : IDisposable
     {
         public Process Process { get; } = process;
+
+        public bool TryTakeLine(out string line) => lines.TryDequeue(out line!);
 
         public string Log
         {
@@ -160,18 +297,20 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         foreach (var a in extra) info.ArgumentList.Add(a);
 
         var log = new StringBuilder();
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var process = new Process { StartInfo = info };
         DataReceivedEventHandler take = (_, e) =>
         {
             if (e.Data == null) return;
             lock (log) log.AppendLine(e.Data);
+            lines.Enqueue(e.Data);
         };
         process.OutputDataReceived += take;
         process.ErrorDataReceived += take;
         Assert.True(process.Start(), "the game did not start");
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return new Child(process, log);
+        return new Child(process, log, lines);
     }
 }
 

@@ -116,7 +116,8 @@ public sealed unsafe class SynthAudioBackend : IAudioBackend, IDisposable
         voices.Owners[pick] = owner;
 
         var sound = voices.Voices[pick];
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * MasterVolume);
+        float player = AudioSystem.MasterVolume * (voices.VaryPitch ? AudioSystem.VoicesVolume : AudioSystem.EffectsVolume);
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * MasterVolume * Math.Clamp(player, 0f, 1f));
         if (voices.VaryPitch) Raylib.SetSoundPitch(sound, 0.9f + (float)_pitchRandom.NextDouble() * 0.25f);
         Raylib.PlaySound(sound);
         return (voices, pick);

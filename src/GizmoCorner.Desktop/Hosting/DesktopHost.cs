@@ -14,7 +14,7 @@ namespace GizmoCorner.Desktop.Hosting;
 /// renderer, keyboard and mouse, synthesized audio) and fed the real frame time. Every way out (window
 /// closed, SIGINT/SIGTERM, the game asking, the frame limit) ends the frame first, then quits in order.
 /// </summary>
-public sealed class DesktopHost : GameHost
+public sealed partial class DesktopHost : GameHost
 {
     /// <summary>Longest frame the game is told about: after a stall the world steps on rather than jumps.</summary>
     public const float MaxFrameSeconds = 0.1f;
@@ -40,6 +40,7 @@ public sealed class DesktopHost : GameHost
         _audio = audio;
         QuitRequested = false;
         _signals = new QuitSignals(); // only once the host exists, so a failed start leaves no handler behind
+        StartSettings();
     }
 
     /// <summary>Opens the window and its devices.</summary>
@@ -96,6 +97,9 @@ public sealed class DesktopHost : GameHost
 
         Tick(NextFrameSeconds());
         FramesRun++;
+        AfterFrameSettings();
+        if (FramesRun == 1) StartupTime.LogFirstFrame();
+        if (_options.TestCrashAfterFrames == FramesRun) throw new TestCrashException(FramesRun);
 
         if (stageShot) StopReason = $"the stage '{_options.Stage}' was ready";
         else if (_options.Frames is int max && FramesRun >= max) StopReason = $"ran the {max} frames asked for";
@@ -130,10 +134,11 @@ public sealed class DesktopHost : GameHost
     private void ApplyFrameRate()
     {
         if (_options.Uncapped) return;
-        int want = Device.Current.TargetFrameRate;
+        // The player's frame cap wins over what the game asks for; 0 is no cap.
+        int want = _frameCapSetting ?? Device.Current.TargetFrameRate;
         if (want == _appliedFrameRate) return;
         _appliedFrameRate = want;
-        Raylib.SetTargetFPS(want > 0 ? want : 60);
+        Raylib.SetTargetFPS(want > 0 ? want : _frameCapSetting == 0 ? 0 : 60);
     }
 
     /// <summary>Quit in order (tear-down saves run), write a pending screenshot, then close the window.</summary>
@@ -147,6 +152,7 @@ public sealed class DesktopHost : GameHost
         }
         finally
         {
+            StopSettings();
             _signals.Dispose();
             _audio?.Dispose();
             _renderer.Dispose();

@@ -23,14 +23,18 @@ public static class DesktopWindow
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
         // Raylib carries on into OpenGL after a failed start and crashes, so a missing display is caught first.
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (XDisplayProbe.Problem() is { } refused) throw new InvalidOperationException(refused);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = GlInfo.LikelyHasGpu();
         InitWindow(width, height, uncapped, msaa);
+        XDisplayProbe.Release();
         Renderer = GlInfo.Renderer();
+        GizmoCorner.Engine.Platform.Log.Info($"Window open, OpenGL renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}.");
         if (GlInfo.IsSoftware(Renderer))
             GizmoCorner.Engine.Platform.Log.Info($"Software OpenGL ({Renderer}){(msaa ? "" : ": drawing without multisampling")}.");
         IsOpen = true;
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it must not close the window
         Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 180);
@@ -95,15 +99,22 @@ public static class GlInfo
 {
     private const uint GL_RENDERER = 0x1F01;
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GlGetStringLinux(uint name);
+    // glGetString is an OpenGL 1.1 export of every platform's GL library, so no loader is needed for it.
+    private static readonly string[] GlLibraries = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+        : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+        : new[] { "libGL.so.1", "libGL.so" };
 
-    public static string Renderer()
+    /// <summary>The current context's GL_RENDERER, or "" when it cannot be read (call with the window open).</summary>
+    public static unsafe string Renderer()
     {
-        if (!OperatingSystem.IsLinux()) return "";
-        try { return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetStringLinux(GL_RENDERER)) ?? ""; }
-        catch (DllNotFoundException) { return ""; }
-        catch (EntryPointNotFoundException) { return ""; }
+        foreach (var name in GlLibraries)
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glGetString", out var fn)) continue;
+            var text = ((delegate* unmanaged<uint, IntPtr>)fn)(GL_RENDERER);
+            return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(text) ?? "";
+        }
+        return "";
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Platform;
 
 namespace GizmoCorner.Desktop.Hosting;
 
@@ -17,6 +18,8 @@ public sealed class HostOptions
     public string? ScreenshotPath;
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
+    /// <summary>The size came from the command line; otherwise the player's settings choose it.</summary>
+    public bool SizeGiven;
     /// <summary>The first scene. Null: "Splash" when the game registered it, else the demo room.</summary>
     public string? Scene;
     /// <summary>A staged moment of a new game (see the game's Showcase); with a screenshot, taken once it is ready.</summary>
@@ -26,6 +29,18 @@ public sealed class HostOptions
     public bool Uncapped;
     /// <summary>How large the 3D view is drawn before it is scaled up to the window.</summary>
     public RenderScale RenderScale = RenderScale.Auto;
+    /// <summary>A shopkeeper plays by themselves with this seed, printing ledger lines (the kill campaign).</summary>
+    public int? AutoPlaySeed;
+    public bool ShowVersion;
+    /// <summary>Write the game's icon as a PNG here and exit (the release build makes its desktop icon so).</summary>
+    public string? WriteIconPath;
+    /// <summary>Lines below this level stay out of the console and the log file (crash reports still get them).</summary>
+    public LogLevel LogLevel = LogLevel.Info;
+    /// <summary>
+    /// Test hook, not for players and not in the usage text: the host throws after this many frames, so tests can
+    /// follow the crash path end to end.
+    /// </summary>
+    public int? TestCrashAfterFrames;
 
     public const string Usage =
         "Usage: GizmoCorner.Desktop [options]\n" +
@@ -35,11 +50,16 @@ public sealed class HostOptions
         "  --height H          window height in pixels (default 720)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
-        "  --stage NAME        start a new game staged for a picture: store, counter, store-window or\n" +
+        "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay, store-window, big-order, stock-wait,\n" +
+        "                      books, books-products, day-end, stock, shelf-note, settings, keys or\n" +
         "                      largest-store (every section, 30 full shelves, 12 customers);\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
         "  --render-scale S    3D view size: auto (default: full size while it keeps 60 fps), 50, 75 or 100 (%)\n" +
+        "  --autoplay SEED     a seeded shopkeeper plays by themselves and prints a ledger (for kill tests)\n" +
+        "  --log-level LEVEL   info (default), warning or error: what the console and the log file get\n" +
+        "  --version           print the game's version\n" +
+        "  --write-icon PATH   write the game's icon as a PNG and exit\n" +
         "  --help              show this text";
 
     /// <summary>Parses <c>--name value</c> and <c>--name=value</c>; throws <see cref="HostOptionsException"/> on anything it cannot use.</summary>
@@ -62,13 +82,22 @@ public sealed class HostOptions
             {
                 case "-h" or "--help": o.ShowHelp = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--write-icon": o.WriteIconPath = Png(name, Value()); break;
+                case "--log-level":
+                    var level = Value();
+                    if (!GameLog.TryParseLevel(level, out o.LogLevel))
+                        throw new HostOptionsException($"Option '{name}' needs info, warning or error, not '{level}'.");
+                    break;
+                case "--test-crash-after-frames": o.TestCrashAfterFrames = Whole(name, Value(), 1, int.MaxValue); break;
                 case "--data-dir": o.DataDir = Path.GetFullPath(Text(name, Value())); break;
                 case "--screenshot": o.ScreenshotPath = Png(name, Value()); break;
                 case "--scene": o.Scene = Text(name, Value()); break;
                 case "--stage": o.Stage = Text(name, Value()); break;
                 case "--frames": o.Frames = Whole(name, Value(), 1, int.MaxValue); break;
-                case "--width": o.Width = Whole(name, Value(), 64, 16384); break;
-                case "--height": o.Height = Whole(name, Value(), 64, 16384); break;
+                case "--width": o.Width = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
+                case "--autoplay": o.AutoPlaySeed = Whole(name, Value(), 0, int.MaxValue); break;
                 case "--render-scale": o.RenderScale = Scale(name, Value()); break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }

@@ -9,12 +9,16 @@ public static class StageFolders
 {
     public const string TempPrefix = "GizmoCorner-stage-";
 
-    /// <summary>Throws when a stage is asked to run over a folder that already holds something.</summary>
+    /// <summary>
+    /// Throws when a stage is asked to run over a folder that already holds something. The player's settings are
+    /// no part of a game, so a folder with only those is a new game still (pictures with rebound keys).
+    /// </summary>
     public static void Check(HostOptions options)
     {
         if (options.Stage == null || options.DataDir == null) return;
         foreach (var folder in WithSibling(options.DataDir))
-            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder)
+                    .Any(f => Path.GetFileName(f) != Game.Settings.GameSettings.FileName))
                 throw new HostOptionsException(
                     $"A stage starts a new game: '{folder}' is not empty. Give a new folder, or no --data-dir.");
     }

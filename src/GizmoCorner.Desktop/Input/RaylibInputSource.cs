@@ -8,9 +8,19 @@ using InputState = GizmoCorner.Engine.Input.InputState;
 
 namespace GizmoCorner.Desktop.Input;
 
-/// <summary>Reads the window's keyboard and mouse into the frame's input, once per frame.</summary>
+/// <summary>
+/// Reads the window's keyboard, mouse and first gamepad into the frame's input, once per frame, and puts the
+/// game's cursor wish into effect: captured (hidden, locked, only its motion counts) or free. While it is free
+/// a left drag on the 3D view becomes a finger, so drag-to-look (and the demo room) turn the view.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    /// <summary>Whether the window's cursor is captured now.</summary>
+    public bool CursorCaptured { get; private set; }
+    /// <summary>Alt+Enter (and the fullscreen key) asked to switch fullscreen this frame; the host does it.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    private Vector2 _pointerWritten = new(float.NaN);
     private readonly MouseTouchEmulator _touch = new();
     private readonly bool[] _held = new bool[KeyMap.Primary.Length];
     private readonly Dictionary<int, Key> _byWindowKey = new();
@@ -33,15 +43,42 @@ public sealed class RaylibInputSource : IInputSource
             Camera.Aspect = w / (float)h;
         }
 
-        PollKeys(state);
+        bool focused = Raylib.IsWindowFocused();
+        state.HasFocus = focused;
+        ApplyCursor(focused && GizmoCorner.Engine.Input.Cursor.Captured);
 
-        var pointer = Raylib.GetMousePosition();
+        PollKeys(state);
+        PollPad(state);
+
+        var delta = Raylib.GetMouseDelta();
+        // The frame the cursor is captured or freed, raylib reports the jump to the middle as motion.
+        state.MouseDelta = _cursorChanged ? Vector2.Zero : delta;
+        if (delta != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) state.LastDevice = InputDevice.KeyboardMouse;
+
+        Vector2 pointer;
+        if (CursorCaptured)
+        {
+            // Hidden and locked: the pointer rests in the middle and clicks reach no widget.
+            pointer = new Vector2(state.ScreenWidth / 2f, state.ScreenHeight / 2f);
+            for (int b = 0; b < 3; b++) state.SetMouseButton(b, false);
+        }
+        else
+        {
+            pointer = Raylib.GetMousePosition();
+            // The pad's pointer moved it last frame and the mouse stood still: the window's cursor follows the pad.
+            if (state.PointerPosition != _pointerWritten && delta == Vector2.Zero && state.LastDevice == InputDevice.Gamepad)
+            {
+                pointer = state.PointerPosition;
+                Raylib.SetMousePosition((int)pointer.X, (int)pointer.Y);
+            }
+            for (int b = 0; b < 3; b++) state.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        }
         state.PointerPosition = pointer;
-        for (int b = 0; b < 3; b++) state.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        _pointerWritten = pointer;
         state.ScrollDelta = Raylib.GetMouseWheelMove();
 
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!Raylib.IsWindowFocused()) _touch.Cancel();
+        bool left = !CursorCaptured && Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!focused || CursorCaptured) _touch.Cancel();
         else
         {
             bool onWidget = left && Raylib.IsMouseButtonPressed(MouseButton.Left) && WidgetHits.BlocksView(pointer, state.ScreenWidth, state.ScreenHeight);
@@ -51,6 +88,41 @@ public sealed class RaylibInputSource : IInputSource
         else if (state.TouchCount > 0) state.ClearTouches();
 
         PollTyped(state);
+    }
+
+    private bool _cursorChanged;
+
+    private void ApplyCursor(bool captured)
+    {
+        _cursorChanged = captured != CursorCaptured;
+        if (!_cursorChanged) return;
+        CursorCaptured = captured;
+        if (captured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
+
+    private void PollPad(InputState state)
+    {
+        const int pad = 0;
+        bool connected = Raylib.IsGamepadAvailable(pad);
+        state.PadConnected = connected;
+        if (!connected)
+        {
+            foreach (var (_, g) in PadMap.Buttons) state.SetPadButton(g, false);
+            state.LeftStick = state.RightStick = Vector2.Zero;
+            return;
+        }
+        bool any = false;
+        foreach (var (w, g) in PadMap.Buttons)
+        {
+            bool held = Raylib.IsGamepadButtonDown(pad, w) || Raylib.IsGamepadButtonPressed(pad, w);
+            state.SetPadButton(g, held);
+            any |= held;
+        }
+        // Raylib's Y axes point down; the game's sticks point up.
+        state.LeftStick = PadMap.Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        state.RightStick = PadMap.Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        if (any || state.LeftStick != Vector2.Zero || state.RightStick != Vector2.Zero) state.LastDevice = InputDevice.Gamepad;
     }
 
     private void PollKeys(InputState state)
@@ -63,11 +135,22 @@ public sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < extra.Length; i++)
             if (Raylib.IsKeyDown(extra[i].Window)) _held[(int)extra[i].Game] = true;
 
+        // Alt+Enter switches fullscreen and is no Enter for the game.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenToggleRequested = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (alt) _held[(int)Key.Enter] = false;
+
         // A key pressed and released between two frames is still a press.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (_byWindowKey.TryGetValue(code, out var k) && !_held[(int)k]) state.SetKey(k, true);
+            if (_byWindowKey.TryGetValue(code, out var k) && !_held[(int)k] && !(alt && k == Key.Enter)) state.SetKey(k, true);
 
-        for (int i = 0; i < keys.Length; i++) state.SetKey(keys[i], _held[(int)keys[i]]);
+        bool anyKey = false;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            state.SetKey(keys[i], _held[(int)keys[i]]);
+            anyKey |= _held[(int)keys[i]];
+        }
+        if (anyKey) state.LastDevice = InputDevice.KeyboardMouse;
     }
 
     private void PollTyped(InputState state)

@@ -14,6 +14,8 @@ namespace GizmoCorner.Desktop.Rendering;
 internal sealed class CanvasPass
 {
     private readonly TextPainter _text = new();
+    // Shared by every node: a node draws all of its own before its children are visited.
+    private readonly List<Component> _drawables = new();
     private int _w, _h;
 
     public void Draw(UiFont regular, UiFont bold, int screenWidth, int screenHeight)
@@ -33,27 +35,44 @@ internal sealed class CanvasPass
     private void Visit(SceneObject obj, UiRect parentRect, float scale, float alpha, bool isCanvas, UiFont regular, UiFont bold)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
-        if (!isCanvas && obj.GetComponent<Canvas>() != null) return; // a canvas of its own draws in its own turn
-        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+
+        // One walk over the components finds what shapes this node and what it draws; the drawing waits
+        // for the walk, as an image takes its tint from a button that may come after it.
+        Canvas? ownCanvas = null;
+        CanvasGroup? group = null;
+        RectNode? rn = null;
+        Button? button = null;
+        var drawables = _drawables;
+        drawables.Clear();
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            switch (c)
+            {
+                case Canvas cv: ownCanvas ??= cv; break;
+                case CanvasGroup g: group ??= g; break;
+                case RectNode r: rn ??= r; break;
+                case Button b: if (button == null && b.IsActiveAndEnabled) button = b; break;
+                case Image or Label or Slider: if (c.Enabled) drawables.Add(c); break;
+            }
+        }
+
+        if (!isCanvas && ownCanvas != null) return; // a canvas of its own draws in its own turn
+        if (group is { Enabled: true }) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;
 
         var rect = parentRect;
-        if (!isCanvas && obj.GetComponent<RectNode>() is { } rn)
+        if (!isCanvas && rn != null)
         {
             rect = rn.GetScreenRect(_w, _h);
             scale *= MathF.Abs(rn.Node.LocalScale.Y);
         }
 
-        var comps = obj.Components;
-        Button? button = null;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Button b && b.IsActiveAndEnabled) { button = b; break; }
-
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < drawables.Count; i++)
         {
-            var c = comps[i];
-            if (!c.Enabled || !c.IsAlive) continue;
-            switch (c)
+            switch (drawables[i])
             {
                 case Image image: DrawImage(image, rect, scale, alpha, button); break;
                 case Label label:

@@ -37,6 +37,9 @@ public static class AudioSystem
         }
     }
 
+    /// <summary>The player's volumes, 0..1; the backend multiplies every sound by the master and its kind's volume.</summary>
+    public static float MasterVolume = 1f, EffectsVolume = 1f, VoicesVolume = 1f;
+
     /// <summary>The most recent plays, oldest first, with or without a backend (tests read it).</summary>
     public static PlayLog Played { get; } = new(256);
 

@@ -50,11 +50,18 @@ public class GameHost : IDisposable
         PhysicsWorld.Reset();
         TweenRunner.Reset();
         Ui.UiSystem.Reset();
+        Ui.ButtonShortcut.ResetAll();
+        Ui.KeyHintLabel.ResetAll();
+        Input.Cursor.Reset();
+        Ui.Canvas.UiScale = 1f;
+        Audio.AudioSystem.MasterVolume = Audio.AudioSystem.EffectsVolume = Audio.AudioSystem.VoicesVolume = 1f;
+        Input.Actions.Reset();
         Player.Camera.ResetAll();
         Clock = new FrameClock();
         Time.Clock.Current = Clock;
         InputState = new InputState();
         Input.Input.Current = InputState;
+        Input.Input.Host = InputState;
         Dispatcher = new MainThreadDispatcher();
         MainThreadDispatcher.Instance = Dispatcher;
         Rand.Current = new GameRandom(seed);
@@ -69,6 +76,8 @@ public class GameHost : IDisposable
     public FrameClock Clock { get; }
     public InputState InputState { get; }
     public MainThreadDispatcher Dispatcher { get; }
+    /// <summary>The pad's pointer in panels (the window draws the cursor where it is).</summary>
+    public Input.PadPointer PadPointer { get; } = new();
     public bool HasQuit => _quit;
 
     /// <summary>Set when the game asked to quit (the window host honours it; a test host ignores it).</summary>
@@ -83,8 +92,10 @@ public class GameHost : IDisposable
         if (_quit) throw new InvalidOperationException("The host has quit.");
         Clock.Advance(seconds);
         _devices.Input?.Poll(InputState);
+        PadPointer.Apply(InputState, Clock.UnscaledDeltaTime);
         InputState.BeginFrame();
         Ui.UiSystem.ProcessPointer(InputState);
+        Ui.ButtonShortcut.DispatchAll();
         Dispatcher.RunPending();
         World.RunStarts();
 
@@ -104,23 +115,41 @@ public class GameHost : IDisposable
         World.RunDelayedCalls();
         TweenRunner.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         World.FlushDestroyed();
+        Ui.KeyHintLabel.RefreshAll();
         SceneManager.AdvanceLoads();
-        if (Prefs.Current.IsDirty) Prefs.Current.Flush();
+        // After a failed write the game retries at its next save point; trying every frame would only repeat the error.
+        if (Prefs.Current.IsDirty && !Prefs.Current.LastFlushFailed) TryFlushPreferences();
         _devices.Renderer?.Render();
     }
 
-    /// <summary>Orderly quit: every object is disabled and destroyed (tear-down saves run), then the stores are flushed.</summary>
+    /// <summary>
+    /// Orderly quit: every object is disabled and destroyed (tear-down saves run, each file written once at the
+    /// end), then the stores are flushed. A file that cannot be written is logged and costs no other.
+    /// </summary>
     public void Quit()
     {
         if (_quit) return;
         _quit = true;
         try
         {
-            World.TearDownAll();
+            using (SaveFiles.Current.BeginBatch())
+                World.TearDownAll();
         }
         finally
         {
+            TryFlushPreferences();
+        }
+    }
+
+    private static void TryFlushPreferences()
+    {
+        try
+        {
             Prefs.Current.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save '{Prefs.Current.FilePath}': {e.Message}");
         }
     }
 

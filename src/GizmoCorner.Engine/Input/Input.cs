@@ -10,6 +10,8 @@ public enum Key
     Space, Escape, Enter, Tab, Backspace, Delete, LeftShift, RightShift, LeftControl, RightControl,
     Up, Down, Left, Right, Period, Comma, Minus, Equals,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Insert, Home, End, PageUp, PageDown, LeftAlt, RightAlt,
+    Semicolon, Apostrophe, Slash, Backslash, LeftBracket, RightBracket, Grave,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -26,7 +28,7 @@ public struct Touch
 /// One frame of input. The host's input source writes the raw state (keys held, buttons held, touches, pointer)
 /// and <see cref="BeginFrame"/> turns it into this frame's downs and ups.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _held = new bool[KeyCount];
@@ -103,6 +105,7 @@ public sealed class InputState
             _mousePrev[i] = _mouseHeld[i];
             _mousePressedSinceLast[i] = false;
         }
+        LatchPad();
         PointerDelta = _pointerSeen ? PointerPosition - _pointerPrev : Vector2.Zero;
         _pointerPrev = PointerPosition;
         _pointerSeen = true;
@@ -133,6 +136,8 @@ public sealed class InputState
 public static class Input
 {
     public static InputState Current { get; set; } = new();
+    /// <summary>The host's own input, also while the game is handed an empty one (paused): menus read this.</summary>
+    public static InputState Host { get; set; } = Current;
 
     public static bool GetKey(Key k) => Current.GetKey(k);
     public static bool GetKeyDown(Key k) => Current.GetKeyDown(k);
@@ -148,6 +153,10 @@ public static class Input
     public static Touch GetTouch(int index) => Current.GetTouch(index);
     public static Vector2 PointerPosition => Current.PointerPosition;
     public static Vector2 PointerDelta => Current.PointerDelta;
+    /// <summary>Raw mouse motion this frame, also while the cursor is captured (the pointer then stands still).</summary>
+    public static Vector2 MouseDelta => Current.MouseDelta;
+    public static bool GetPadButton(PadButton b) => Current.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => Current.GetPadButtonDown(b);
     public static int ScreenWidth => Current.ScreenWidth;
     public static int ScreenHeight => Current.ScreenHeight;
 }

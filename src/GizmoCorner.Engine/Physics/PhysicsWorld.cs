@@ -108,9 +108,11 @@ public static partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is ColliderShape a && proxyB is ColliderShape b)
-                return !IgnoresLayers(a.Owner.Object.Layer, b.Owner.Object.Layer);
+                return !IgnoresLayers(a.Owner.Object.Layer, b.Owner.Object.Layer) && Detects(a) && Detects(b);
             return true;
         }
+
+        private static bool Detects(ColliderShape s) => s.RigidBody?.Tag is not Rigidbody { DetectCollisions: false };
     }
 
     // ---- registration ----

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _continuous;
     private bool _freezeRotation;
+    private bool _detectCollisions = true;
     private Vector3 _velocity, _angularVelocity; // kept while no simulated body exists
 
     private const float AngularDamping = 0.005f;
@@ -85,6 +86,21 @@ public sealed class Rigidbody : Component
             _continuous = value;
             var b = Live;
             if (b != null) b.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// Off: the body still moves (and a kinematic one still follows its node) but touches nothing: no contacts,
+    /// no triggers. For a thing in the player's hands, which must not shove what it passes.
+    /// </summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            Live?.SetActivationState(true);
         }
     }
 

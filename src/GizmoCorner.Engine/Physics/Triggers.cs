@@ -76,6 +76,7 @@ internal static class Triggers
             {
                 var o = colliders[Near[h]];
                 if (PhysicsWorld.IgnoresLayers(tLayer, o.Object.Layer)) continue;
+                if (o.ResolveOwner() is { DetectCollisions: false }) continue;
                 var oShape = o.WorldShape;
                 if (!ShapeQueries.Overlap(tShape, oShape) || Related(t, o)) continue;
                 var pair = new Pair(t, o);

@@ -7,7 +7,7 @@ using GizmoCorner.Engine.Time;
 namespace GizmoCorner.Engine.Player;
 
 /// <summary>
-/// Walks the player's node (its feet) on the floor: W A S D and <see cref="MoveInput"/> (an on-screen stick,
+/// Walks the player's node (its feet) on the floor: the walk actions (W A S D), the pad's left stick and <see cref="MoveInput"/> (an on-screen stick,
 /// +x right, +y forward) move it along its own heading at <see cref="WalkSpeed"/>. The body is a capsule that
 /// slides along walls and other colliders instead of entering them; it rides over edges lower than
 /// <see cref="StepOffset"/>, snaps to the floor below it and falls where there is none. Colliders below the
@@ -74,14 +74,21 @@ public sealed class FirstPersonController : Behaviour
         var v = MoveInput;
         if (UseKeyboard)
         {
-            if (Input.Input.GetKey(Key.W)) v.Y += 1;
-            if (Input.Input.GetKey(Key.S)) v.Y -= 1;
-            if (Input.Input.GetKey(Key.D)) v.X += 1;
-            if (Input.Input.GetKey(Key.A)) v.X -= 1;
+            if (Walk(ForwardAction, Key.W)) v.Y += 1;
+            if (Walk(BackAction, Key.S)) v.Y -= 1;
+            if (Walk(RightAction, Key.D)) v.X += 1;
+            if (Walk(LeftAction, Key.A)) v.X -= 1;
+            v += Input.Input.Current.WalkStick;
         }
         float len = v.Length();
         return len > 1f ? v / len : v;
     }
+
+    /// <summary>The walk actions; a game without them in its action map walks on W A S D.</summary>
+    public const string ForwardAction = "MoveForward", BackAction = "MoveBack", LeftAction = "MoveLeft", RightAction = "MoveRight";
+
+    private static bool Walk(string action, Key fallback) =>
+        Actions.Map.Find(action) != null ? Actions.Held(action) : Input.Input.GetKey(fallback);
 
     private static Vector3 Flat(Vector3 v)
     {

@@ -16,6 +16,8 @@ public sealed class MouseLook : Behaviour
     /// <summary>Tilted up and down; empty means the first camera below the body.</summary>
     public Node? CameraNode;
     public float Sensitivity = 0.15f;
+    /// <summary>Moving the mouse (or a finger) up looks down, as some players like it.</summary>
+    public bool InvertY;
     /// <summary>Largest tilt up or down, in degrees.</summary>
     public float PitchLimit = 85f;
 
@@ -40,8 +42,15 @@ public sealed class MouseLook : Behaviour
     {
         if (!IsActiveAndEnabled || delta == Vector2.Zero) return;
         _yaw = Wrap(_yaw - delta.X * Sensitivity);
-        _pitch = ClampPitch(_pitch - delta.Y * Sensitivity);
+        _pitch = ClampPitch(_pitch - (InvertY ? -delta.Y : delta.Y) * Sensitivity);
         Apply();
+    }
+
+    /// <summary>Turns the view by degrees (a stick held over a frame), whatever the sensitivity.</summary>
+    public void Turn(Vector2 degrees)
+    {
+        if (Sensitivity <= 0) return;
+        Look(degrees / Sensitivity);
     }
 
     /// <summary>Turns the body and the camera to face a world position at once.</summary>

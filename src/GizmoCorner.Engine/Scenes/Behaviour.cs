@@ -12,6 +12,8 @@ namespace GizmoCorner.Engine.Scenes;
 public abstract class Behaviour : Component
 {
     internal bool _inUpdateList;
+    // Where it stands in the world's update list, so a disable clears its slot without a search.
+    internal int _updateIndex = -1;
 
     protected internal virtual void Update() { }
 

@@ -118,6 +118,7 @@ public static class World
         if (c is Behaviour b && HasUpdate(b.GetType()) && !b._inUpdateList)
         {
             b._inUpdateList = true;
+            b._updateIndex = UpdateList.Count;
             UpdateList.Add(b);
         }
         if (!c._started && !c._startQueued)
@@ -156,8 +157,10 @@ public static class World
     {
         if (!b._inUpdateList) return;
         b._inUpdateList = false;
-        int i = UpdateList.IndexOf(b);
-        if (i >= 0) { UpdateList[i] = null; _updateHoles++; }
+        int i = b._updateIndex;
+        b._updateIndex = -1;
+        // The check covers a behaviour left over from before a Reset, whose slot belongs to someone else now.
+        if (i >= 0 && i < UpdateList.Count && ReferenceEquals(UpdateList[i], b)) { UpdateList[i] = null; _updateHoles++; }
     }
 
     private static bool HasUpdate(Type t)
@@ -255,7 +258,12 @@ public static class World
     {
         int w = 0;
         for (int r = 0; r < UpdateList.Count; r++)
-            if (UpdateList[r] != null) UpdateList[w++] = UpdateList[r];
+        {
+            var b = UpdateList[r];
+            if (b == null) continue;
+            b._updateIndex = w;
+            UpdateList[w++] = b;
+        }
         UpdateList.RemoveRange(w, UpdateList.Count - w);
         _updateHoles = 0;
     }

@@ -13,7 +13,8 @@ namespace GizmoCorner.Engine.Storage;
 /// Types: an int read as a float is converted; a float read as an int gives the default, since
 /// truncating money or a fraction silently would hide a bug. A key whose stored value cannot be read
 /// reads as the default (warned once, at load) but is kept and written back until it is set or deleted.
-/// A file that cannot be parsed at all is logged, moved aside to NAME.corrupt-N and the store starts empty.
+/// A file that cannot be parsed at all is logged and moved aside to NAME.corrupt-N; the previous good copy
+/// (NAME.prev, kept at every write) is read instead, and only without one does the store start empty.
 ///
 /// Reads allocate nothing, so they are fine every frame. Safe to use from any thread.
 /// </summary>
@@ -46,6 +47,26 @@ public sealed class PreferencesStore
     }
 
     private bool _dirty;
+    // False when the file on disk is not one this store read or wrote whole: it is then not kept as NAME.prev.
+    private bool _fileIsGood = true;
+
+    /// <summary>
+    /// While set, <see cref="Flush"/> writes nothing and the changes stay pending. The game holds them while a
+    /// save file it depends on could not be written, so money is never on disk without what it paid for.
+    /// </summary>
+    public bool HoldWrites { get; set; }
+
+    /// <summary>True after a flush failed, until one succeeds (the changes stay pending meanwhile).</summary>
+    public bool LastFlushFailed
+    {
+        get
+        {
+            lock (_gate)
+                return _lastFlushFailed;
+        }
+    }
+
+    private bool _lastFlushFailed;
 
     /// <summary>Test hook: runs between the complete temp file and the rename; throwing simulates a crash there.</summary>
     internal Action<string>? AfterTempWritten { get; set; }
@@ -106,15 +127,25 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Writes the file atomically if anything changed. On failure the changes stay pending.</summary>
+    /// <summary>Writes the file atomically if anything changed (and writes are not held). On failure the changes stay pending.</summary>
     public void Flush()
     {
         lock (_gate)
         {
-            if (!_dirty)
+            if (!_dirty || HoldWrites)
                 return;
-            AtomicFile.Write(FilePath, Serialize(), AfterTempWritten);
+            try
+            {
+                AtomicFile.Write(FilePath, Serialize(), AfterTempWritten, keepPrevious: _fileIsGood);
+            }
+            catch
+            {
+                _lastFlushFailed = true;
+                throw;
+            }
             _dirty = false;
+            _lastFlushFailed = false;
+            _fileIsGood = true;
         }
     }
 
@@ -136,23 +167,24 @@ public sealed class PreferencesStore
         if (!File.Exists(FilePath))
             return;
 
-        byte[] bytes = File.ReadAllBytes(FilePath);
-        JsonObject? root;
-        try
-        {
-            root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
-            _ = root?.Count;
-        }
-        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
-        {
-            root = null;
-        }
-
+        byte[]? bytes = AtomicFile.TryReadAll(FilePath);
+        JsonObject? root = bytes == null ? null : Parse(bytes);
         if (root == null)
         {
-            string movedTo = AtomicFile.MoveAside(FilePath);
-            Log.Warning($"Preferences file '{FilePath}' could not be read; moved it to '{movedTo}' and starting empty.");
-            return;
+            string? movedTo = bytes == null ? null : AtomicFile.MoveAside(FilePath);
+            string kept = bytes == null ? "could not open it" : movedTo != null ? $"moved it to '{movedTo}'" : "could not move it aside";
+            string previousPath = AtomicFile.PreviousPathFor(FilePath);
+            byte[]? previous = AtomicFile.TryReadAll(previousPath);
+            root = previous == null ? null : Parse(previous);
+            if (root == null)
+            {
+                Log.Warning($"Preferences file '{FilePath}' could not be read; {kept} and starting empty.");
+                _fileIsGood = movedTo != null;
+                return;
+            }
+            Log.Warning($"Preferences file '{FilePath}' could not be read; {kept} and restored the previous good copy '{previousPath}'.");
+            // Written back at the next flush; until then the bad file (if it stayed) is not kept as NAME.prev.
+            _fileIsGood = movedTo != null && AtomicFile.RestorePrevious(FilePath, previous!);
         }
 
         foreach (var (key, node) in root)
@@ -161,6 +193,20 @@ public sealed class PreferencesStore
             if (entry.Kind == EntryKind.Unreadable)
                 Log.Warning($"Preference '{key}' in '{FilePath}' holds an unreadable value ({node?.ToJsonString() ?? "null"}); it reads as the default.");
             _entries[key] = entry;
+        }
+    }
+
+    private static JsonObject? Parse(byte[] bytes)
+    {
+        try
+        {
+            var root = JsonNode.Parse(AtomicFile.WithoutByteOrderMark(bytes), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
+            _ = root?.Count;
+            return root;
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
         }
     }
 

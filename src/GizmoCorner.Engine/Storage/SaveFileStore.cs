@@ -14,17 +14,82 @@ namespace GizmoCorner.Engine.Storage;
 /// like the fields, also works.)
 ///
 /// Each save rewrites the file atomically (temp file, flush to disk, rename), so a crash leaves the old
-/// file complete. A file that cannot be parsed is logged, moved aside to NAME.corrupt-N and reads as
-/// missing. Input/output failures (permissions, a full disk) are thrown: the file is then neither read
-/// nor replaced. Parsed files stay cached; a file changed on disk by anyone else is parsed again.
+/// file complete; the good file it replaces is kept as NAME.prev. A file that cannot be parsed is logged
+/// and moved aside to NAME.corrupt-N; NAME.prev then takes its place if it parses, and otherwise the file
+/// reads as missing. A UTF-8 byte-order mark, CRLF line ends and members a record does not know are all
+/// read. Write failures (permissions, a full disk) are thrown: the file is then not replaced. A file that
+/// cannot even be opened reads as missing. Parsed files stay cached; a file changed on disk by anyone
+/// else is parsed again.
+///
+/// Inside <see cref="BeginBatch"/> saves and deletes only change the cached files; the batch's end writes
+/// each changed file once, in the order they were first changed, each on its own (one failing does not
+/// stop the others).
 /// </summary>
 public sealed class SaveFileStore
 {
     private readonly object _gate = new();
     private readonly Dictionary<string, CachedFile> _files = new(StringComparer.Ordinal);
 
+    // Files changed inside the open batch, in the order first changed; their cached documents are ahead of the disk.
+    private readonly List<string> _batchPaths = new();
+    private int _batchDepth;
+
     /// <summary>Test hook: runs between the complete temp file and the rename; throwing simulates a crash there.</summary>
     internal Action<string>? AfterTempWritten { get; set; }
+
+    /// <summary>
+    /// Holds writes back until the returned batch is disposed, so many records of one file cost one write.
+    /// Batches nest; the outermost one writes.
+    /// </summary>
+    public Batch BeginBatch()
+    {
+        lock (_gate)
+            _batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>An open batch; disposing it writes what it held back and returns the full paths that failed.</summary>
+    public sealed class Batch : IDisposable
+    {
+        private SaveFileStore? _store;
+
+        internal Batch(SaveFileStore store) => _store = store;
+
+        /// <summary>Full paths whose write failed when the batch ended (each logged and reported).</summary>
+        public IReadOnlyList<string> Failed { get; private set; } = Array.Empty<string>();
+
+        public void Dispose()
+        {
+            var store = Interlocked.Exchange(ref _store, null);
+            if (store != null) Failed = store.EndBatch();
+        }
+    }
+
+    private IReadOnlyList<string> EndBatch()
+    {
+        lock (_gate)
+        {
+            if (--_batchDepth > 0 || _batchPaths.Count == 0)
+                return Array.Empty<string>();
+            var paths = _batchPaths.ToArray();
+            _batchPaths.Clear();
+            List<string>? failed = null;
+            foreach (var path in paths)
+            {
+                if (!_files.TryGetValue(path, out var cached)) continue;
+                try
+                {
+                    Commit(path, cached.Document);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Could not save '{path}': {e.Message}");
+                    (failed ??= new List<string>()).Add(path);
+                }
+            }
+            return failed ?? (IReadOnlyList<string>)Array.Empty<string>();
+        }
+    }
 
     public void Save<T>(string key, T value, string path)
     {
@@ -37,7 +102,7 @@ public sealed class SaveFileStore
             JsonObject document = Read(fullPath) ?? new JsonObject();
             // Replacing an existing member keeps its position.
             document[key] = node;
-            Commit(fullPath, document);
+            Changed(fullPath, document);
         }
     }
 
@@ -110,7 +175,7 @@ public sealed class SaveFileStore
         {
             JsonObject? document = Read(fullPath);
             if (document != null && document.Remove(key))
-                Commit(fullPath, document);
+                Changed(fullPath, document);
         }
     }
 
@@ -137,8 +202,10 @@ public sealed class SaveFileStore
         lock (_gate)
         {
             _files.Remove(fullPath);
+            _batchPaths.Remove(fullPath);
             AtomicFile.DiscardStaleTemp(fullPath);
             File.Delete(fullPath);
+            File.Delete(AtomicFile.PreviousPathFor(fullPath));
         }
     }
 
@@ -146,7 +213,10 @@ public sealed class SaveFileStore
     public void ClearCache()
     {
         lock (_gate)
+        {
             _files.Clear();
+            _batchPaths.Clear();
+        }
     }
 
     private static T Convert<T>(JsonNode? node)
@@ -164,10 +234,12 @@ public sealed class SaveFileStore
         return Path.GetFullPath(path);
     }
 
-    /// <summary>The parsed file, or null when it is missing (or was unreadable and has been moved aside).</summary>
+    /// <summary>The parsed file, or null when it is missing (or unreadable with no good previous copy).</summary>
     private JsonObject? Read(string fullPath)
     {
         _files.TryGetValue(fullPath, out var cached);
+        if (cached != null && _batchPaths.Contains(fullPath))
+            return cached.Document;
         if (cached == null)
             AtomicFile.DiscardStaleTemp(fullPath);
 
@@ -179,27 +251,53 @@ public sealed class SaveFileStore
         }
 
         if (cached != null && cached.Matches(info))
-            return cached.Document;
+            return cached.Missing ? null : cached.Document;
 
-        byte[] bytes = File.ReadAllBytes(fullPath);
+        byte[]? bytes = AtomicFile.TryReadAll(fullPath);
+        if (bytes == null)
+        {
+            _files.Remove(fullPath);
+            Log.Warning($"Save file '{fullPath}' could not be opened; treating it as missing.");
+            return null;
+        }
         JsonObject? document = Parse(bytes, out string? problem);
         if (document == null)
+            return ReadInstead(fullPath, info, problem);
+
+        _files[fullPath] = new CachedFile(document, info, isGood: true);
+        return document;
+    }
+
+    /// <summary>An unreadable file goes aside; its previous good copy, if it parses, takes its place.</summary>
+    private JsonObject? ReadInstead(string fullPath, FileInfo badInfo, string? problem)
+    {
+        string? movedTo = AtomicFile.MoveAside(fullPath);
+        string kept = movedTo != null ? $"moved it to '{movedTo}'" : "could not move it aside";
+        string previousPath = AtomicFile.PreviousPathFor(fullPath);
+        byte[]? previous = AtomicFile.TryReadAll(previousPath);
+        JsonObject? restored = previous == null ? null : Parse(previous, out _);
+        if (restored == null)
         {
-            string movedTo = AtomicFile.MoveAside(fullPath);
             _files.Remove(fullPath);
-            Log.Warning($"Save file '{fullPath}' could not be read ({problem}); moved it to '{movedTo}' and treating it as missing.");
+            Log.Warning($"Save file '{fullPath}' could not be read ({problem}); {kept} and treating it as missing.");
+            // Left in place, it is not parsed again at every read, and never kept as the previous good copy.
+            if (movedTo == null) _files[fullPath] = new CachedFile(new JsonObject(), badInfo, isGood: false) { Missing = true };
             return null;
         }
 
-        _files[fullPath] = new CachedFile(document, info);
-        return document;
+        Log.Warning($"Save file '{fullPath}' could not be read ({problem}); {kept} and restored the previous good copy '{previousPath}'.");
+        if (movedTo != null && AtomicFile.RestorePrevious(fullPath, previous!))
+            _files[fullPath] = new CachedFile(restored, new FileInfo(fullPath), isGood: true);
+        else
+            _files[fullPath] = new CachedFile(restored, badInfo, isGood: false);
+        return restored;
     }
 
     private static JsonObject? Parse(byte[] bytes, out string? problem)
     {
         try
         {
-            var node = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+            var node = JsonNode.Parse(AtomicFile.WithoutByteOrderMark(bytes), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (node is not JsonObject document)
             {
                 problem = node == null ? "it holds null" : $"it holds a {node.GetValueKind()} instead of an object";
@@ -217,12 +315,28 @@ public sealed class SaveFileStore
         }
     }
 
+    /// <summary>Writes a changed document now, or at the end of the open batch.</summary>
+    private void Changed(string fullPath, JsonObject document)
+    {
+        if (_batchDepth > 0)
+        {
+            // Kept as "good" only if the disk copy it came from was: the end of the batch keeps that one as NAME.prev.
+            bool good = !_files.TryGetValue(fullPath, out var old) || old.IsGood;
+            _files[fullPath] = new CachedFile(document, new FileInfo(fullPath), good);
+            if (!_batchPaths.Contains(fullPath)) _batchPaths.Add(fullPath);
+            return;
+        }
+        Commit(fullPath, document);
+    }
+
     private void Commit(string fullPath, JsonObject document)
     {
         byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(document, SaveJson.Options);
+        // Only a file that was read whole is worth keeping as the previous good copy.
+        bool keepPrevious = !_files.TryGetValue(fullPath, out var old) || old.IsGood;
         try
         {
-            AtomicFile.Write(fullPath, bytes, AfterTempWritten);
+            AtomicFile.Write(fullPath, bytes, AfterTempWritten, keepPrevious);
         }
         catch
         {
@@ -230,17 +344,23 @@ public sealed class SaveFileStore
             _files.Remove(fullPath);
             throw;
         }
-        _files[fullPath] = new CachedFile(document, new FileInfo(fullPath));
+        _files[fullPath] = new CachedFile(document, new FileInfo(fullPath), isGood: true);
     }
 
-    private sealed class CachedFile(JsonObject document, FileInfo info)
+    private sealed class CachedFile(JsonObject document, FileInfo info, bool isGood)
     {
-        private readonly long _length = info.Length;
+        /// <summary>False for a stand-in of a file that could not be read: that file is not kept as NAME.prev.</summary>
+        public bool IsGood { get; } = isGood;
+
+        /// <summary>A stand-in for an unreadable file that could not be moved aside: it reads as missing.</summary>
+        public bool Missing { get; init; }
+
+        private readonly long _length = info.Exists ? info.Length : -1;
         private readonly DateTime _lastWriteUtc = info.LastWriteTimeUtc;
 
         public JsonObject Document { get; } = document;
 
         public bool Matches(FileInfo current) =>
-            current.Length == _length && current.LastWriteTimeUtc == _lastWriteUtc;
+            current.Exists && current.Length == _length && current.LastWriteTimeUtc == _lastWriteUtc;
     }
 }

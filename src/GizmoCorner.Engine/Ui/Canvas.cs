@@ -33,7 +33,10 @@ public sealed class Canvas : Component
     /// taller than 16:9 gets a compromise that neither crops nor shrinks too much.
     /// </summary>
     public float ScaleFactor(int screenWidth, int screenHeight) =>
-        ScaleFactor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight, Match);
+        ScaleFactor(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight, Match) * UiScale;
+
+    /// <summary>The player's UI size on top of the window's scale (a setting; 1 is as laid out).</summary>
+    public static float UiScale = 1f;
 
     internal static float ScaleFactor(int screenWidth, int screenHeight, float refWidth, float refHeight, float match)
     {

@@ -37,4 +37,10 @@ public class Tutorial
     public SceneObject? indicator;
     public bool haveFocalPoint;
     public Node? focalPoint;
+    /// <summary>For a step done in a panel: where the arrow stands while the panel is closed, over what opens it.</summary>
+    public Node? openerPos;
+    /// <summary>The arrow stands over the delivery crate wherever it lies (as the opener, for a panel step).</summary>
+    public bool pointsAtCrate;
+    /// <summary>The way the focal point's object faces, or zero: the view turns to it only from in front.</summary>
+    public System.Numerics.Vector3 focalFront;
 }

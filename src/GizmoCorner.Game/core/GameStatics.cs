@@ -37,6 +37,9 @@ public static class GameStatics
         // core/GameCurrencyManager.cs
         GameCurrencyManager.instance = null;
 
+        // persistence/Saving.cs
+        Saving.ResetForNewRun();
+
         // persistence/DataHandler.cs
         DataHandler._shopLevel = null;
         DataHandler.licenseLevel = 0;
@@ -57,6 +60,7 @@ public static class GameStatics
         // stock/CrateSpawner.cs
         CrateSpawner.a_OnSpawnCrate = null;
         CrateSpawner.a_OnRemoveCrateData = null;
+        CrateSpawner.a_OnReturnGoods = null;
 
         // stock/ShelfSpawner.cs
         ShelfSpawner.a_OnEnterObjectPlacementMode = null;
@@ -137,6 +141,13 @@ public static class GameStatics
 
         // services/RemoteValues.cs
         RemoteValues.ClearInstance();
+
+        // books/ShopLedger.cs, books/ShelfWatch.cs
+        Books.ShopLedger.a_OnSale = null;
+        Books.ShopLedger.a_OnCartBought = null;
+        Books.ShopLedger.a_OnSpend = null;
+        Books.ShopLedger.a_OnVideoReward = null;
+        Customers.Customer.a_OnLeftWithoutBuying = null;
 
         // scenes/Showcase.cs
         Scenes.Showcase.Disarm();

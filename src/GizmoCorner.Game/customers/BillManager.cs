@@ -10,6 +10,7 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Progression;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Customers;
 
@@ -107,6 +108,12 @@ public class BillManager : Behaviour
     /// <summary>Two decimals, the same on every machine (the rest of the game shows money this way).</summary>
     public static string TwoDecimals(float amount) => amount.ToString("F2", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Two decimals with this machine's separator, the one the terminal's keypad types and the day-end panel
+    /// prints: the amount due reads as it is to be typed, and the change screens agree with it.
+    /// </summary>
+    public static string LocalTwoDecimals(float amount) => amount.ToString("F2", CultureInfo.CurrentCulture);
+
     /// <summary>The decimal separator the player types on the terminal: the current culture's.</summary>
     public static string DecimalSeparator => CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
 
@@ -168,10 +175,10 @@ public class BillManager : Behaviour
         int whole = (int)totalAmt;
         // Always more than the bill: from the next whole dollar up to 48 dollars above the bill's dollars.
         cashReceived = Rand.Range(whole + 1, whole + r);
-        if (text_receivedAmt != null) text_receivedAmt.Text = TwoDecimals(cashReceived);
-        if (text_totalBillAmt != null) text_totalBillAmt.Text = TwoDecimals(totalAmt);
+        if (text_receivedAmt != null) text_receivedAmt.Text = LocalTwoDecimals(cashReceived);
+        if (text_totalBillAmt != null) text_totalBillAmt.Text = LocalTwoDecimals(totalAmt);
         change = cashReceived - totalAmt;
-        if (text_changeAmt != null) text_changeAmt.Text = TwoDecimals(change);
+        if (text_changeAmt != null) text_changeAmt.Text = LocalTwoDecimals(change);
     }
 
     /// <summary>5 to 49.</summary>
@@ -180,7 +187,7 @@ public class BillManager : Behaviour
     public void UpdateGivingChangeOnScreen(float _amount)
     {
         givingAmt += _amount;
-        if (text_givingAmt != null) text_givingAmt.Text = TwoDecimals(givingAmt);
+        if (text_givingAmt != null) text_givingAmt.Text = LocalTwoDecimals(givingAmt);
         change = RoundToCents(change);
         givingAmt = RoundToCents(givingAmt);
         if (text_givingAmt == null) return;
@@ -266,6 +273,7 @@ public class BillManager : Behaviour
             UIManager.a_OnShowCashAdded?.Invoke(extraChange, true);
         }
         else UIManager.a_OnShowCashAdded?.Invoke(totalAmt, false);
+        ShopLedger.a_OnSale?.Invoke(totalAmt, givingAmt > change ? extraChange : 0f);
         UIManager.a_OnUpdateCashOnScreen?.Invoke();
         ShopLevelManager.a_OnUpdateShopLevel?.Invoke();
         ResetComputerScreen();
@@ -280,7 +288,7 @@ public class BillManager : Behaviour
         panel_scanningScreen?.SetActive(false);
         panel_cardPaymentScreen?.SetActive(true);
         panel_addPayment?.SetActive(true);
-        if (text_cardTotalAmt != null) text_cardTotalAmt.Text = TwoDecimals(totalAmt);
+        if (text_cardTotalAmt != null) text_cardTotalAmt.Text = LocalTwoDecimals(totalAmt);
     }
 
     /// <summary>A keypad key: a digit, or the decimal separator (the keypad passes the current culture's).</summary>
@@ -317,6 +325,7 @@ public class BillManager : Behaviour
             {
                 PrefKeys.Cash += totalAmt;
                 PrefKeys.Income += totalAmt;
+                ShopLedger.a_OnSale?.Invoke(totalAmt, 0f);
                 UIManager.a_OnUpdateCashOnScreen?.Invoke();
                 UIManager.a_OnShowCashAdded?.Invoke(totalAmt, false);
                 Clear();

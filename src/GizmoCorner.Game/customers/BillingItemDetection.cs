@@ -26,6 +26,8 @@ public class BillingItemDetection : Behaviour
     public bool enableBillingDetection;
 
     public void ToggleBillingDetection(bool _value) => enableBillingDetection = _value;
+    public void StartDetection() => ToggleBillingDetection(true);
+    public void StopDetection() => ToggleBillingDetection(false);
 
     protected override void Update()
     {

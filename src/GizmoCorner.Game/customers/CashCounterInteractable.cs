@@ -6,6 +6,7 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Customers;
 
@@ -32,9 +33,9 @@ public partial class CashCounterInteractable : Interactable
     public Customer? _currentCustomer;
     public CanvasGroup? _canvasGroup;
     /// <summary>Run when the player takes the counter (after the camera starts moving).</summary>
-    public List<Action> OnEnterCounter = new();
+    public List<SceneCall> OnEnterCounter = new();
     /// <summary>Run when the player leaves the counter.</summary>
-    public List<Action> OnExitCounter = new();
+    public List<SceneCall> OnExitCounter = new();
     public FirstPersonController? _controller;
     public MouseLook? _mouseLook;
 
@@ -95,7 +96,7 @@ public partial class CashCounterInteractable : Interactable
                 Tween.Rotate(_camTransform, camPos.Rotation, CameraMoveTime);
             }
             IsAtCounter = true;
-            InvokeAll(OnEnterCounter);
+            SceneCall.InvokeAll(OnEnterCounter);
         }
         if (IsCashCounterInteracted) TutorialManager.a_OnTutorialStepComplete?.Invoke();
     }
@@ -106,7 +107,7 @@ public partial class CashCounterInteractable : Interactable
         Controller?.Unfreeze();
         if (MouseLook is { } look) look.Enabled = true;
         IsAtCounter = false;
-        InvokeAll(OnExitCounter);
+        SceneCall.InvokeAll(OnExitCounter);
     }
 
     public void ScanItem()
@@ -133,8 +134,10 @@ public partial class CashCounterInteractable : Interactable
         if (_canvasGroup != null) _canvasGroup.Alpha = _value;
     }
 
-    private static void InvokeAll(List<Action> calls)
-    {
-        for (int i = 0; i < calls.Count; i++) calls[i]();
-    }
+    // What the scene hangs on entering and leaving, as calls without arguments.
+    public void ShowControls() => ToggleCanvasGroup(1);
+    public void HideControls() => ToggleCanvasGroup(0);
+    public void ShowExitButton() => UIManager.a_OnToggleCashCounterExit?.Invoke(true);
+    public void HideExitButton() => UIManager.a_OnToggleCashCounterExit?.Invoke(false);
+    public void ResetView() => PlayerStateHandler.a_OnResetCameraPosAndRot?.Invoke();
 }

@@ -16,10 +16,14 @@ namespace GizmoCorner.Game.Customers;
 /// A shopper. Claims a free standing point at a random shelf, takes its order from the shelf's end (waiting
 /// for stock if the shelf runs out), queues at the counter, lays its items on the desk, shows its cash or
 /// card after the last scan, and walks out once paid. Taking nothing within 1 s at the shelf, or finding no
-/// shelf with room, sends it out without buying.
+/// shelf with room, sends it out without buying. A shelf moved while the customer is on its way or waiting
+/// there takes the customer along to its new standing point; a bubble over a waiting customer asks for stock.
 /// </summary>
 public class Customer : Behaviour
 {
+    /// <summary>A customer walks out with nothing: why, and the product of its shelf when one was to blame.</summary>
+    public static Action<LeaveReason, ItemType?>? a_OnLeftWithoutBuying;
+
     public const string RunParameter = "Run";
     private const float LeaveDelay = 1f;
     private const float RemoveDelay = 2f;
@@ -28,6 +32,8 @@ public class Customer : Behaviour
     private const float HopHeight = 1f;
     private const float DeskDelay = 1f;
     private const float DeskStep = 0.2f;
+    /// <summary>A standing point further than this from where the customer was sent has moved with its shelf.</summary>
+    private const float MovedPointTolerance = 0.1f;
 
     public NavAgent? _navmeshAgent;
     public Animator? anim;
@@ -51,6 +57,8 @@ public class Customer : Behaviour
     public int responseIndex;
     public CashCounterInteractable? _counterInteractable;
     public CustomerSpawner? _spawner;
+    /// <summary>Shown over the customer while it waits at its shelf for the rest of its order.</summary>
+    public SceneObject? stockBubble;
 
     // Cached so scheduling the delayed calls allocates nothing per customer and per call.
     private Action? _leaveShopInvoke, _removeCustomer;
@@ -91,6 +99,7 @@ public class Customer : Behaviour
         {
             // Every standing point is taken (or there is no shelf): drawing again would never end.
             LeaveWithoutBuying();
+            a_OnLeftWithoutBuying?.Invoke(LeaveReason.NoStandingPoint, null);
             return;
         }
         targetShelfPos = position;
@@ -131,6 +140,7 @@ public class Customer : Behaviour
 
     protected override void Update()
     {
+        FollowMovedShelf();
         if (isApproachingShelf && ReachedDestinationOrGaveUp())
         {
             isApproachingShelf = false;
@@ -147,6 +157,29 @@ public class Customer : Behaviour
             Invoke(_removeCustomer!, RemoveDelay);
         }
         SetAnimation();
+        if (stockBubble != null && stockBubble.ActiveSelf != IsWaitingForStock) stockBubble.SetActive(IsWaitingForStock);
+    }
+
+    /// <summary>At its shelf, holding part of its order and not taking any: the shelf has run out.</summary>
+    public bool IsWaitingForStock =>
+        _customerPoint != null && !isApproachingShelf && !isPickingItem && !IsLeaving && !goToExit
+        && customerItems.Count > 0 && customerItems.Count < OrderAmount;
+
+    /// <summary>
+    /// The player moved the shelf: its standing point went with it, so the customer walks after it, or it would
+    /// wait for good where the shelf used to stand, out of reach of the shelf's area. A customer taking items
+    /// finishes first; one in line or leaving is done with the shelf.
+    /// </summary>
+    private void FollowMovedShelf()
+    {
+        var point = _customerPoint;
+        if (point == null || isPickingItem || IsLeaving || goToExit) return;
+        var at = point.Node.Position;
+        if (Vector3.DistanceSquared(at, targetShelfPos) <= MovedPointTolerance * MovedPointTolerance) return;
+        targetShelfPos = at;
+        CancelInvoke(_leaveShopInvoke!);
+        SetDestination(at);
+        isApproachingShelf = true;
     }
 
     /// <summary>Arrived, with no path still being worked out and no slide left.</summary>
@@ -332,7 +365,9 @@ public class Customer : Behaviour
     public void LeaveShopInvoke()
     {
         if (isPickingItem || customerItems.Count >= 1) return;
+        var shelf = _shelfInteractable ?? _customerPoint?.GetComponentInParent<ShelfInteractable>();
         LeaveWithoutBuying();
+        a_OnLeftWithoutBuying?.Invoke(LeaveReason.ShelfEmpty, shelf?._itemType);
     }
 
     private void LeaveWithoutBuying()

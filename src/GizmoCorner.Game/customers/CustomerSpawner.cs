@@ -8,9 +8,10 @@ using GizmoCorner.Game.Stock;
 namespace GizmoCorner.Game.Customers;
 
 /// <summary>
-/// Decides how many customers the shop may hold (4 per counted shelf, 4 before any shelf is counted) and
-/// brings them in, 4 s apart, from random templates at random spawn points. Owns the exit point customers
-/// walk to and the audio source their voices play on.
+/// Decides how many customers the shop may hold (as many per counted shelf as a shelf has standing points, as
+/// many before any shelf is counted, and never more than the counter's line has places) and brings them in, 4 s
+/// apart, from random templates at random spawn points. Owns the exit point customers walk to and the audio
+/// source their voices play on.
 /// </summary>
 public class CustomerSpawner : Behaviour
 {
@@ -21,7 +22,8 @@ public class CustomerSpawner : Behaviour
 
     public static CustomerSpawner? instance;
 
-    public const int CustomersPerShelf = 4;
+    /// <summary>A shelf's standing points: more customers than that walk in, find no room and walk out again.</summary>
+    public const int CustomersPerShelf = 2;
     public const float SpawnInterval = 4f;
     public const float StartDelay = 1f;
 
@@ -73,8 +75,15 @@ public class CustomerSpawner : Behaviour
         if (_shelfSpawner is { IsAlive: true } shelves && shelves.CheckShelfPoolFileAndKey())
             UpdateCustomersToSpawn();
         else
-            maxCustomersAllowed = CustomersPerShelf;
+            maxCustomersAllowed = WithinTheLine(CustomersPerShelf);
     }
+
+    /// <summary>
+    /// Everyone in the shop must find a place in line once done shopping: one without a place stands at its
+    /// shelf, out of line, for as long as the cashier takes over the checkouts ahead.
+    /// </summary>
+    private int WithinTheLine(int allowance) =>
+        _cashCounter is { IsAlive: true } counter ? Math.Min(allowance, counter.billingQue.Count) : allowance;
 
     public void SetCustomersData()
     {
@@ -85,7 +94,7 @@ public class CustomerSpawner : Behaviour
     public void UpdateCustomersToSpawn()
     {
         totalShelfsAvailable = _shelfSpawner is { IsAlive: true } shelves ? shelves.shelfPoolCounter : 0;
-        maxCustomersAllowed = CustomersPerShelf * totalShelfsAvailable;
+        maxCustomersAllowed = WithinTheLine(CustomersPerShelf * totalShelfsAvailable);
         if (MyHelper.totalCustomersSpawned >= maxCustomersAllowed) return;
         customersDifference = maxCustomersAllowed - MyHelper.totalCustomersSpawned;
         SpawnCustomer(customersDifference);

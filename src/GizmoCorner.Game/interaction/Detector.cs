@@ -8,6 +8,8 @@ using GizmoCorner.Engine.Tweens;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
+using GizmoCorner.Game.Stock;
 
 namespace GizmoCorner.Game.Interaction;
 
@@ -28,12 +30,20 @@ public class Detector : Behaviour
     public float distance = 5f;
     public int m_mask;
     public SceneObject? handPointer;
+    /// <summary>What a carried thing is kept out of (walls, the counter, people, other crates); 0: held where the hands are.</summary>
+    public int holdClearMask;
     private Interactable? _currInteractable;
     private OutlineHandler? _currOutlineHandler;
+    // The shelf E started stocking: the key coming up stops it even when the view has moved on.
+    private Interactable? _stockedShelf;
+    // The collider the ray found the current interactable by; once it is switched off the object is out of reach.
+    private Collider? _currCollider;
 
     public static Action? a_OnDoInteraction;
 
     private int _interactableLayer;
+    private Vector3 _holdOffset;
+    private const int HoldSteps = 12;
 
     // A focused object that has been destroyed (a thrown crate) reads as no focus.
     private Interactable? currInteractable
@@ -51,37 +61,58 @@ public class Detector : Behaviour
     /// <summary>The interactable in focus, if any.</summary>
     public Interactable? CurrentInteractable => currInteractable;
 
-    protected override void Awake() => _interactableLayer = Layers.NameToLayer("Interactable");
+    protected override void Awake()
+    {
+        _interactableLayer = Layers.NameToLayer("Interactable");
+        if (stackPoint != null) _holdOffset = stackPoint.LocalPosition;
+    }
 
     protected override void OnEnable() => a_OnDoInteraction += DoInteraction;
 
     protected override void OnDisable() => a_OnDoInteraction -= DoInteraction;
 
-    /// <summary>The drop key. On a keyboard D walks right, so the desktop drops with G.</summary>
-    public const Key DropKey = Key.G;
+    /// <summary>The drop key in force. On a keyboard D walks right, so the desktop drops with G by default.</summary>
+    public static Key DropKey => Actions.Map.Find(GameActions.Drop)?.PrimaryKey ?? Key.G;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(DropKey)) DropItem();
-        if (Input.GetKeyUp(Key.E)) StopInteraction();
+        // On a keyboard D walks right, so the desktop drops with G (and whatever the player bound instead).
+        if (Actions.Down(GameActions.Drop)) DropItem();
+        if (Actions.Up(GameActions.Interact)) StopInteraction();
         if (Input.GetButtonDown("ChangePlacement")) ChangeShelfPlacement();
+        if (FocusColliderGone()) LoseFocus();
+        KeepHeldClear();
 
         var camera = Camera.Main;
         if (camera == null) return;
         var ray = camera.ViewportPointToRay(ViewCentre);
-        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider.Object);
+        if (Physics.Raycast(ray, out var hit, distance, m_mask)) OnHit(hit.Collider);
         else OnNothingHit();
     }
 
-    private void OnHit(SceneObject hit)
+    private bool FocusColliderGone() => currInteractable != null && _currCollider is { IsActiveAndEnabled: false };
+
+    /// <summary>What the ray can no longer reach (the sign after closing time) is neither lit nor usable.</summary>
+    private void LoseFocus()
     {
+        StopInteraction();
+        ItemOutOfFocus();
+        RemoveCurrentItem();
+    }
+
+    private void OnHit(Collider hitCollider)
+    {
+        var hit = hitCollider.Object;
         if (hit.Layer == _interactableLayer && hit.GetComponent<OutlineHandler>() is { } outline && outline != currOutlineHandler)
             ItemInFocus(outline);
 
         if (hit.CompareTag("Interactable") || hit.CompareTag("Shelf") || hit.CompareTag("PriceTag") || hit.CompareTag("CashCounter"))
         {
             if (hit.GetComponent<Interactable>() is { } interactable && interactable != currInteractable)
+            {
+                _currCollider = hitCollider;
                 SetCurrentItem(interactable);
+            }
             if (PrefKeys.IsTutorialComplete == 0) handPointer?.SetActive(true);
         }
 
@@ -98,6 +129,51 @@ public class Detector : Behaviour
         UIManager.a_OnShowCrateInfo?.Invoke("", 0, null, false);
         UIManager.a_OnShowShelfInfo?.Invoke("", 0, null, false);
         UIManager.a_OnToggleShelfPlacementUI?.Invoke(false);
+    }
+
+    /// <summary>
+    /// Holds the carried thing at the last free point on the line from the chest to the hands, so it never pokes
+    /// through a wall, the counter, a customer or another crate, and is let go there.
+    /// </summary>
+    private void KeepHeldClear()
+    {
+        if (stackPoint == null) return;
+        var held = MyHelper.stackItem;
+        if (held == null || holdClearMask == 0 || held.Node.Parent != stackPoint || stackPoint.Parent is not { } eyes
+            || held.GetComponent<BoxCollider>() is not { } box)
+        {
+            if (held == null && stackPoint.LocalPosition != _holdOffset) stackPoint.LocalPosition = _holdOffset;
+            return;
+        }
+        var rotation = eyes.Rotation;
+        var scale = Vector3.Abs(held.Node.LossyScale);
+        var half = box.Size * scale * 0.5f;
+        var centre = Vector3.Transform(box.Center * scale, rotation);
+        // Drawn back towards the chest, not the eyes: a thing held close sinks below the view instead of filling it.
+        var chestLocal = new Vector3(0f, _holdOffset.Y, 0f);
+        var chest = eyes.Position + Vector3.Transform(chestLocal, rotation);
+        var hands = eyes.Position + Vector3.Transform(_holdOffset, rotation);
+        // Nothing may stand between the body and the thing: past a wall, the box alone would seem free.
+        float limit = 1f;
+        var reach = hands + centre - chest;
+        float length = reach.Length();
+        if (length > 1e-4f && Physics.Raycast(chest, reach, out var blocked, length, holdClearMask, held.Node))
+        {
+            var dir = reach / length;
+            float depth = MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitX, rotation))) * half.X
+                          + MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitY, rotation))) * half.Y
+                          + MathF.Abs(Vector3.Dot(dir, Vector3.Transform(Vector3.UnitZ, rotation))) * half.Z;
+            limit = Math.Max(0f, (blocked.Distance - depth) / length);
+        }
+        float t = 0f;
+        for (int i = 0; i <= HoldSteps; i++)
+        {
+            float candidate = limit * (1f - (float)i / HoldSteps);
+            if (Physics.CheckBox(Vector3.Lerp(chest, hands, candidate) + centre, half, rotation, holdClearMask, held.Node)) continue;
+            t = candidate;
+            break;
+        }
+        stackPoint.LocalPosition = Vector3.Lerp(chestLocal, _holdOffset, t);
     }
 
     // ---- focus ----
@@ -128,7 +204,11 @@ public class Detector : Behaviour
         else if (interactable._interactableType == InteractableType.ShelfBox) interactable.ShowShelfInfo();
     }
 
-    public void RemoveCurrentItem() => currInteractable = null;
+    public void RemoveCurrentItem()
+    {
+        currInteractable = null;
+        _currCollider = null;
+    }
 
     // ---- what the interaction does ----
 
@@ -142,6 +222,11 @@ public class Detector : Behaviour
     {
         var current = currInteractable;
         if (current == null) return;
+        if (FocusColliderGone())
+        {
+            LoseFocus();
+            return;
+        }
         switch (current._interactableType)
         {
             case InteractableType.Crate:
@@ -179,7 +264,12 @@ public class Detector : Behaviour
         var item = current.Object;
 
         var body = item.GetComponent<Rigidbody>();
-        if (body != null) body.IsKinematic = true;
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            // In the hands it shoves nothing; it is kept out of things instead (KeepHeldClear).
+            body.DetectCollisions = false;
+        }
         item.Node.SetParent(stackPoint, keepWorldPose: true);
         MyHelper.stackItem = item;
         MyHelper._interactable = current;
@@ -195,6 +285,8 @@ public class Detector : Behaviour
     {
         var item = MyHelper.stackItem;
         if (item == null || MyHelper.InPlacementMode) return;
+        // A crate on its way into the bin is no longer in the hands: letting go would stop its shrink half-way.
+        if (item.GetComponent<CrateInteractable>() is { IsThrownAway: true }) return;
 
         // A pick-up still settling would otherwise keep moving the released object.
         Tween.Kill(item.Node);
@@ -203,6 +295,7 @@ public class Detector : Behaviour
         if (body != null)
         {
             body.IsKinematic = false;
+            body.DetectCollisions = true;
             body.ContinuousCollision = true;
             body.AddRelativeForce(DropImpulse, ForceMode.Impulse);
         }
@@ -224,7 +317,15 @@ public class Detector : Behaviour
         UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
     }
 
-    public void PlaceItem() => currInteractable?.Interact();
+    public void PlaceItem()
+    {
+        var shelf = currInteractable;
+        if (shelf == null) return;
+        if (_stockedShelf != null && _stockedShelf != shelf && _stockedShelf.IsAlive) _stockedShelf.StopInteraction();
+        _stockedShelf = shelf;
+        shelf.Interact();
+    }
+
     public void SetItemPrice() => currInteractable?.Interact();
     public void UseCashCounter() => currInteractable?.Interact();
     public void UseOrderComputer() => currInteractable?.Interact();
@@ -234,6 +335,9 @@ public class Detector : Behaviour
     {
         var current = currInteractable;
         if (current != null && current._interactableType == InteractableType.Shelf) current.StopInteraction();
+        var stocked = _stockedShelf;
+        _stockedShelf = null;
+        if (stocked != null && stocked != current && stocked.IsAlive) stocked.StopInteraction();
     }
 
     public void ChangeShelfPlacement()

@@ -18,8 +18,13 @@ public class DataHandler : Behaviour
     public static readonly string _dayTimeKey = "DAYTIME_";
     public static DayTime? _dayTime = null;
 
+    /// <summary>The highest licence and section levels the scene sells; a saved level beyond them reads as them.</summary>
+    public int maxLicenseLevel = int.MaxValue;
+    public int maxSectionLevel = int.MaxValue;
+
     protected override void OnEnable()
     {
+        PrefChecks.Run();
         // A value of the wrong shape in a file loads as what is already in memory (the store logs it).
         if (CheckFileAndKeyForShopLevel())
             _shopLevel = SaveFiles.Load(_shopLevelKey, FilePathContainer.GetSavePathForShopLevel(), _shopLevel);
@@ -29,6 +34,16 @@ public class DataHandler : Behaviour
             sectionLevel = SaveFiles.Load(_sectionLevel, FilePathContainer.GetSavePathForSectionLevel(), sectionLevel);
         if (CheckFileAndKeyForDayTime())
             _dayTime = SaveFiles.Load(_dayTimeKey, FilePathContainer.GetSavePathForDayTime(), _dayTime);
+        licenseLevel = Level("LicenseLevel", licenseLevel, maxLicenseLevel);
+        sectionLevel = Level("SectionLevel", sectionLevel, maxSectionLevel);
+    }
+
+    private static int Level(string file, int value, int max)
+    {
+        int sane = Math.Clamp(value, 0, Math.Max(0, max));
+        if (sane != value)
+            Engine.Platform.Log.Warning($"Save file '{file}': level {value} is outside 0 to {max}; it reads as {sane}.");
+        return sane;
     }
 
     // The save operations take an untyped value; anything but the expected type is refused so that a
@@ -37,28 +52,29 @@ public class DataHandler : Behaviour
     public static void SaveStoreLevelToJSON(object value)
     {
         if (value is not ShopLevel record) return;
-        SaveFiles.Save(_shopLevelKey, record, FilePathContainer.GetSavePathForShopLevel());
+        Saving.Guard("the shop level", () => SaveFiles.Save(_shopLevelKey, record, FilePathContainer.GetSavePathForShopLevel()));
         _shopLevel = record;
     }
 
     public static void SaveLicenseLevelToJSON(object value)
     {
         if (value is not int level) return;
-        SaveFiles.Save(_licenseLevelKey, level, FilePathContainer.GetSavePathForLicenseLevel());
+        // Not part of the save-point sweep: kept and tried again until it is on disk.
+        Saving.Write("the licence level", () => SaveFiles.Save(_licenseLevelKey, level, FilePathContainer.GetSavePathForLicenseLevel()));
         licenseLevel = level;
     }
 
     public static void SaveSectionLevelToJSON(object value)
     {
         if (value is not int level) return;
-        SaveFiles.Save(_sectionLevel, level, FilePathContainer.GetSavePathForSectionLevel());
+        Saving.Write("the section level", () => SaveFiles.Save(_sectionLevel, level, FilePathContainer.GetSavePathForSectionLevel()));
         sectionLevel = level;
     }
 
     public static void SaveDayTimeToJSON(object value)
     {
         if (value is not DayTime record) return;
-        SaveFiles.Save(_dayTimeKey, record, FilePathContainer.GetSavePathForDayTime());
+        Saving.Guard("the clock", () => SaveFiles.Save(_dayTimeKey, record, FilePathContainer.GetSavePathForDayTime()));
         _dayTime = record;
     }
 

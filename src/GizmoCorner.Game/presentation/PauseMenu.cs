@@ -4,12 +4,16 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Time;
+using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Persistence;
+using GizmoCorner.Game.Settings;
 
 namespace GizmoCorner.Game.Presentation;
 
 /// <summary>
-/// Esc pauses and resumes the game; the pause menu offers Resume, Controls and Quit. A new player sees the
+/// Esc pauses and resumes the game, after closing the top panel if one is open; the pause menu offers
+/// Resume, Controls, Settings and Quit. A window that loses focus pauses too. A new player sees the
 /// controls card once on their first start, beside the view and without stopping the game, until they close it.
 ///
 /// While paused, game time stands still, the player's walk and look are frozen and the game's own code reads
@@ -33,6 +37,10 @@ public class PauseMenu : Behaviour
     public FirstPersonController? controller;
     public MouseLook? mouseLook;
     public Detector? detector;
+    /// <summary>The settings page opened from the menu, inside <see cref="panel_pause"/>.</summary>
+    public SettingsScreen? settingsScreen;
+    /// <summary>Pause when the window goes to the background (the desktop's focus).</summary>
+    public bool pauseOnFocusLoss = true;
 
     private readonly InputState _noInput = new();
     private InputState? _gameInput;
@@ -46,6 +54,8 @@ public class PauseMenu : Behaviour
     public bool IsFirstStartControlsShown => panel_firstStartControls is { ActiveSelf: true };
 
     public bool IsControlsPageShown => _paused && panel_controls is { ActiveSelf: true };
+
+    public bool IsSettingsShown => _paused && settingsScreen is { IsAlive: true } && settingsScreen.Object.ActiveSelf;
 
     /// <summary>True while another prompt (the consent form) waits for an answer; the first-start card stays out of its way.</summary>
     public Func<bool>? isPromptShown;
@@ -79,10 +89,19 @@ public class PauseMenu : Behaviour
             _noInput.ScreenHeight = input.ScreenHeight;
             _noInput.PointerPosition = input.PointerPosition;
         }
-        if (!input.GetKeyDown(Key.Escape)) return;
+        if (!_paused && pauseOnFocusLoss && !input.HasFocus)
+        {
+            Pause();
+            return;
+        }
+        if (!Actions.Map.Down(input, GameActions.Menu)) return;
+        if (KeyBindingsScreen.HoldsKeys(settingsScreen?.keysPage)) return; // the key being rebound is only that
 
-        if (IsControlsPageShown) CloseControls();
+        if (IsSettingsShown) settingsScreen!.Back();
+        else if (IsControlsPageShown) CloseControls();
         else if (_paused) Resume();
+        // The key closed the panel on top (its close button has the key): that is all it does.
+        else if (ButtonShortcut.FiredThisFrame(GameActions.Menu)) return;
         else if (IsFirstStartControlsShown) CloseFirstStartControls();
         else Pause();
     }
@@ -114,9 +133,11 @@ public class PauseMenu : Behaviour
 
         panel_firstStartControls?.SetActive(false);
         panel_controls?.SetActive(false);
+        settingsScreen?.Object.SetActive(false);
         panel_menu?.SetActive(true);
         panel_pause?.SetActive(true);
         AudioManager.a_OnPlayButtonClick?.Invoke();
+        Saving.SavePoint("pause");
     }
 
     public void Resume()
@@ -132,6 +153,22 @@ public class PauseMenu : Behaviour
         if (!_paused) return;
         panel_menu?.SetActive(false);
         panel_controls?.SetActive(true);
+        AudioManager.a_OnPlayButtonClick?.Invoke();
+    }
+
+    public void ShowSettings()
+    {
+        if (!_paused || settingsScreen == null) return;
+        panel_menu?.SetActive(false);
+        settingsScreen.Open();
+        AudioManager.a_OnPlayButtonClick?.Invoke();
+    }
+
+    /// <summary>Back from the settings to the menu.</summary>
+    public void CloseSettings()
+    {
+        settingsScreen?.Object.SetActive(false);
+        if (_paused) panel_menu?.SetActive(true);
         AudioManager.a_OnPlayButtonClick?.Invoke();
     }
 

@@ -19,6 +19,8 @@ public class SplashScreen : Behaviour
     public float fillSpeed;
     public float loadingProgress;
     public bool startLoading;
+    /// <summary>While true the loaded store is held back (the player is in the settings).</summary>
+    public Func<bool>? holdLoading;
 
     protected override void Start() => startLoading = true;
 
@@ -26,9 +28,10 @@ public class SplashScreen : Behaviour
     {
         if (!startLoading) return;
         loadingProgress += fillSpeed * Clock.DeltaTime;
-        // The label shows the unclamped counter, so the last frame may read a little over the maximum.
-        text_loading.Text = "Loading... " + loadingProgress.ToString("F1", CultureInfo.InvariantCulture) + "%";
         _loadingSlider.Value = loadingProgress;
+        // The counter overshoots on the last frame; the label never reads past the full bar.
+        float shown = MathF.Min(loadingProgress, _loadingSlider.MaxValue);
+        text_loading.Text = "Loading... " + shown.ToString("F1", CultureInfo.InvariantCulture) + "%";
         if (_loadingSlider.Value >= _loadingSlider.MaxValue)
         {
             startLoading = false;
@@ -42,7 +45,7 @@ public class SplashScreen : Behaviour
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {
-            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f && !(holdLoading?.Invoke() ?? false)) load.AllowSceneActivation = true;
             yield return null;
         }
     }

@@ -8,6 +8,8 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Services;
+using GizmoCorner.Game.Settings;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Presentation;
 
@@ -108,16 +110,30 @@ public class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.E)) DoInteractionClick();
+        if (Actions.Down(GameActions.Interact)) DoInteractionClick();
         if (Input.GetButtonDown(OpenButton)) OpenCrate();
         if (Input.GetButtonDown(CloseButton)) CloseCrate();
+        if (Actions.Down(GameActions.OpenClose)) ToggleCrate();
+    }
+
+    /// <summary>The one open/close key: opens what is carried when it is closed, closes it when it is open.</summary>
+    public void ToggleCrate()
+    {
+        var crate = MyHelper.currCrateInteractable;
+        bool isOpen = crate != null ? crate.isOpen : MyHelper.currShelfBoxInteractable != null && MyHelper.InPlacementMode;
+        if (isOpen) CloseCrate();
+        else OpenCrate();
     }
 
     // ---- buttons ----
 
     public void DoInteractionClick() => Detector.a_OnDoInteraction?.Invoke();
 
-    public void ExitCashCounter() => a_OnExitCashCounter?.Invoke();
+    public void ExitCashCounter()
+    {
+        a_OnExitCashCounter?.Invoke();
+        Saving.SavePoint("left the counter");
+    }
 
     public void OpenCrate()
     {
@@ -225,7 +241,11 @@ public class UIManager : Behaviour
         // The scene may have been left while the video played.
         if (!IsAlive) return;
         ToggleGetCash(false);
-        PrefKeys.Cash += VideoReward;
+        Saving.SavePoint("video reward", () =>
+        {
+            PrefKeys.Cash += VideoReward;
+            ShopLedger.a_OnVideoReward?.Invoke(VideoReward);
+        });
         UpdateCashOnScreen();
         panel_cashReward?.SetActive(true);
     }

@@ -21,6 +21,7 @@ public class DayManager : Behaviour
 
     public const float DayStartMinutes = 540f;
     public const float DayEndMinutes = 1260f;
+    public const int MaxDay = 1_000_000;
 
     public SceneObject? endDayBtn;
     public SceneObject? panel_dayEnd;
@@ -49,7 +50,21 @@ public class DayManager : Behaviour
     private int _shownHour = -1, _shownMinute = -1;
     private string _shownSuffix = "";
 
-    protected override void OnEnable() => a_OnDayStart += StartDay;
+    private Action? _saveAtSavePoint;
+
+    protected override void OnEnable()
+    {
+        a_OnDayStart += StartDay;
+        _saveAtSavePoint ??= SaveClock;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
+    }
+
+    /// <summary>The clock as it stands, at save points and at tear-down; nothing before the saved one is read.</summary>
+    private void SaveClock()
+    {
+        if (!_restored) return;
+        DataHandler.SaveDayTimeToJSON(new DayTime(day, minutes, seconds, timeCounter));
+    }
 
     protected override void Start() => StartRoutine(RestoreClock());
 
@@ -61,7 +76,8 @@ public class DayManager : Behaviour
         {
             // A saved clock is outside input: keep it inside the business day, and let the hour and
             // minute follow the counter, as they always do in play.
-            day = Math.Max(1, saved.day);
+            // A day beyond any play would overflow at the next one.
+            day = Math.Clamp(saved.day, 1, MaxDay);
             timeCounter = float.IsFinite(saved.timeCounter)
                 ? Math.Clamp(saved.timeCounter, DayStartMinutes, DayEndMinutes)
                 : DayStartMinutes;
@@ -131,6 +147,7 @@ public class DayManager : Behaviour
         PrefKeys.IsDayEnd = 1;
         endDayBtn?.SetActive(true);
         a_OnDayEnd?.Invoke();
+        Saving.SavePoint("day end");
     }
 
     public void OnDayEndButtonClick()
@@ -172,6 +189,7 @@ public class DayManager : Behaviour
         ShowTime(9, 0, ampm);
         ShopSignInteractable.a_OnStartDay?.Invoke();
         ResetEarningValues();
+        Saving.SavePoint("next day");
     }
 
     public void ResetEarningValues()
@@ -185,7 +203,7 @@ public class DayManager : Behaviour
     protected override void OnDisable()
     {
         a_OnDayStart -= StartDay;
-        if (!_restored) return;
-        DataHandler.SaveDayTimeToJSON(new DayTime(day, minutes, seconds, timeCounter));
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveClock();
     }
 }

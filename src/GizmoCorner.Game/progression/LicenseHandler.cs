@@ -1,6 +1,7 @@
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Progression;
 
@@ -14,10 +15,14 @@ public class LicenseHandler : Behaviour
         float cash = PrefKeys.Cash;
         if (cash < (float)_item.cost || ShopLevelManager.CurrentShopLevel < _item.storeLevel) return;
 
-        PrefKeys.Cash = cash - _item.cost;
-        _item.PurchaseSuccess();
-        UIManager.a_OnUpdateCashOnScreen?.Invoke();
-        DataHandler.SaveLicenseLevelToJSON(_item.licenseLevel);
+        Saving.SavePoint("licence", () =>
+        {
+            PrefKeys.Cash = cash - _item.cost;
+            ShopLedger.a_OnSpend?.Invoke(SpendKind.Licence, (float)_item.cost);
+            _item.PurchaseSuccess();
+            UIManager.a_OnUpdateCashOnScreen?.Invoke();
+            DataHandler.SaveLicenseLevelToJSON(_item.licenseLevel);
+        });
         // A higher licence covers the lower ones: their buttons go too, so nobody pays to step back down.
         var entries = SceneObject.FindAll<LicenseItem>();
         for (int i = 0; i < entries.Count; i++)

@@ -59,22 +59,37 @@ public class ShopLevelManager : Behaviour
 
     protected override void Awake() => _setSlider = SetSliderValue;
 
+    private Action? _saveAtSavePoint;
+
     protected override void OnEnable()
     {
         a_OnUpdateShopLevel += UpdateShopLevel;
         a_OnAssignSaleTarget += AssignSaleTarget;
+        _saveAtSavePoint ??= SaveRecord;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
     }
 
     protected override void OnDisable()
     {
         a_OnUpdateShopLevel -= UpdateShopLevel;
         a_OnAssignSaleTarget -= AssignSaleTarget;
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveRecord();
+    }
+
+    private void SaveRecord()
+    {
         if (!_restored) return;
         var record = new ShopLevel(shopLevel, customersToDeal, customersDealt, customersToDeal, customersDealt);
         DataHandler.SaveStoreLevelToJSON(record);
     }
 
-    protected override void Start() => StartRoutine(Restore());
+    protected override void Start()
+    {
+        // The saved level is on screen from the first frame; only the counting waits for the others to load.
+        if (DataHandler._shopLevel is { } saved) ShowLevel(saved);
+        StartRoutine(Restore());
+    }
 
     private IEnumerator Restore()
     {
@@ -83,9 +98,16 @@ public class ShopLevelManager : Behaviour
         if (record != null)
         {
             // A stored record is kept as written; what it cannot mean is read as the nearest sound value.
-            record.shopLevel = Math.Max(1, record.shopLevel);
-            record.totalCustomersToDeal = Math.Max(1, record.totalCustomersToDeal);
-            record.customersDealt = Math.Max(0, record.customersDealt);
+            int top = maxShopLevel > 0 ? maxShopLevel : int.MaxValue;
+            // No level has a target beyond the last level's; a larger one could never be met.
+            int maxTarget = Math.Max(1, totalCustomersToDeal) + Math.Max(0, customerIncrementValue) * Math.Max(1, Math.Min(top, 10_000));
+            var read = (record.shopLevel, record.totalCustomersToDeal, record.customersDealt);
+            record.shopLevel = Math.Clamp(record.shopLevel, 1, top);
+            record.totalCustomersToDeal = Math.Clamp(record.totalCustomersToDeal, 1, maxTarget);
+            record.customersDealt = Math.Clamp(record.customersDealt, 0, record.totalCustomersToDeal);
+            if (read != (record.shopLevel, record.totalCustomersToDeal, record.customersDealt))
+                Engine.Platform.Log.Warning($"Save file 'ShopLevel': read level {read.Item1}, target {read.Item2}, served {read.Item3}; " +
+                                            $"outside what the game reaches, so {record.shopLevel}, {record.totalCustomersToDeal}, {record.customersDealt}.");
             shopLevel = record.shopLevel;
         }
         else
@@ -105,19 +127,32 @@ public class ShopLevelManager : Behaviour
 
     private void InitShopLevel(ShopLevel record)
     {
+        ShowLevel(record);
         if (PrefKeys.IsShopMax == 1)
         {
             shopLevel = maxShopLevel;
+            return;
+        }
+        customersDealt = record.customersDealt;
+        customersToDeal = record.totalCustomersToDeal;
+    }
+
+    /// <summary>The record on the badge, the bar and the sale target's figures.</summary>
+    private void ShowLevel(ShopLevel record)
+    {
+        if (PrefKeys.IsShopMax == 1)
+        {
             SetSliderRange(1f);
             SetSliderValue(1f);
             SetLevelLabels(MaxLevelText);
             return;
         }
-        SetLevelLabels(LevelText(record.shopLevel));
-        SetSliderRange(record.totalCustomersToDeal);
-        SetSliderValue(record.customersDealt);
-        customersDealt = record.customersDealt;
-        customersToDeal = record.totalCustomersToDeal;
+        int toDeal = Math.Max(1, record.totalCustomersToDeal), dealt = Math.Max(0, record.customersDealt);
+        SetLevelLabels(LevelText(Math.Max(1, record.shopLevel)));
+        SetSliderRange(toDeal);
+        SetSliderValue(dealt);
+        if (text_saleTarget != null)
+            text_saleTarget.Text = dealt.ToString(CultureInfo.InvariantCulture) + " / " + toDeal.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateShopLevel()
@@ -125,12 +160,15 @@ public class ShopLevelManager : Behaviour
         if (!_restored)
         {
             _checkoutsBeforeRestore++;
+            Saving.SavePoint("sale");
             return;
         }
         customersDealt += 1;
         PrefKeys.CheckoutsPerformed += 1;
         TweenSlider(customersDealt);
         UpdateSaleTarget();
+        // Raised once per completed payment: the money, the emptied shelves and the level go to disk together.
+        Saving.SavePoint("sale");
     }
 
     private void UpdateSaleTarget()

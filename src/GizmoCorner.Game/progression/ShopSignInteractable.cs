@@ -28,6 +28,9 @@ public class ShopSignInteractable : Interactable
     public Color closeColor = new(1f, 0f, 0f, 1f);
     public Material? _material;
 
+    // Closing time: the sign stays shut until the next day is started, even if something still reaches it.
+    private bool _dayOver;
+
     /// <summary>The border's own material, fetched once so colour changes stay on this sign.</summary>
     public Material? BorderMat => _material ??= border?.Material;
 
@@ -47,7 +50,9 @@ public class ShopSignInteractable : Interactable
 
     public override void Interact()
     {
+        if (_dayOver) return;
         base.Interact();
+        Saving.SavePoint("shop sign");
         if (MyHelper.IsShopOpen)
         {
             ShowClosed();
@@ -64,11 +69,13 @@ public class ShopSignInteractable : Interactable
 
     public void DayStart()
     {
+        _dayOver = false;
         if (_collider != null) _collider.Enabled = true;
     }
 
     public void DayEnd()
     {
+        _dayOver = true;
         ShowClosed();
         if (_collider != null) _collider.Enabled = false;
     }

@@ -1,6 +1,7 @@
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Progression;
 
@@ -16,11 +17,15 @@ public class StoreSectionHandler : Behaviour
             || ShopLevelManager.CurrentShopLevel < _item.requiredStoreLevel
             || StoreSectionManager.CurrentSectionLevel < _item.requiredSectionLevel) return;
 
-        PrefKeys.Cash = cash - _item.cost;
-        _item.PurchaseSuccess();
-        UIManager.a_OnUpdateCashOnScreen?.Invoke();
-        DataHandler.SaveSectionLevelToJSON(_item.sectionLevel);
-        StoreSectionManager.a_OnUpdateSectionLevel?.Invoke();
+        Saving.SavePoint("store section", () =>
+        {
+            PrefKeys.Cash = cash - _item.cost;
+            ShopLedger.a_OnSpend?.Invoke(SpendKind.Section, (float)_item.cost);
+            _item.PurchaseSuccess();
+            UIManager.a_OnUpdateCashOnScreen?.Invoke();
+            DataHandler.SaveSectionLevelToJSON(_item.sectionLevel);
+            StoreSectionManager.a_OnUpdateSectionLevel?.Invoke();
+        });
         AudioManager.a_OnPlayButtonClick?.Invoke();
     }
 }

@@ -117,21 +117,24 @@ public static class Catalogue
         return levels;
     }
 
-    /// <summary>The tutorial's twelve steps, in the order the game checks them.</summary>
+    /// <summary>Shown for a moment when the last step is done, before the first sale target.</summary>
+    public const string TutorialComplete = "Tutorial complete";
+
+    /// <summary>The tutorial's twelve steps, in the order the game checks them; "{Action}" names the key in force.</summary>
     public static readonly string[] TutorialSteps =
     {
-        "Walk to the ORDER computer at the back of the store, look at it and press E to order stock.",
-        "Order stock: press + next to Phone to put a crate of phones in the cart.",
-        "Press BUY to pay for the cart. Crates are delivered at once.",
-        "Close the store with the red X at the top right.",
-        "Your crate is on the yellow delivery mat. Look at it and press E to pick it up.",
-        "Press Open (bottom right) to open the crate you are carrying.",
-        "Walk to the PHONES shelf, look at it and hold E until the crate is empty.",
-        "Throw the empty crate away: look at the green trash bin and press E.",
-        "Look at the yellow price tag on the PHONES shelf and press E.",
-        "Drag the slider to choose a price, then press SAVE PRICE.",
-        "Open the shop: look at the CLOSED sign by the entrance and press E.",
-        "Customers are coming! With empty hands, look at the cash counter and press E to serve them.",
+        "Walk to the ORDER computer at the back of the store, look at it and press {Interact} to order stock.",
+        "Order stock: click + next to Phone to put a crate of phones in the cart.",
+        "Click BUY to pay for the cart. Crates are delivered at once.",
+        "Close the store with the red X at the top right, or press {Menu}.",
+        "Your crate is on the yellow delivery mat. Look at it and press {Interact} to pick it up.",
+        "Press {OpenClose} to open the crate you are carrying.",
+        "Walk to the Phone shelf, look at it and hold {Interact} until the crate is empty.",
+        "Throw the empty crate away: look at the green trash bin and press {Interact}.",
+        "Look at the yellow price tag on the Phone shelf and press {Interact}.",
+        "Drag the slider to choose a price, then click SAVE PRICE or press {Confirm}.",
+        "Open the shop: look at the CLOSED sign by the entrance and press {Interact}.",
+        "Customers are coming! With empty hands, look at the cash counter and press {Interact} to serve them.",
     };
 }
 

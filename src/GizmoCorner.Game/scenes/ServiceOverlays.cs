@@ -40,18 +40,18 @@ public static class ServiceOverlays
             Frame(player, "Frame2", Color.Hex("#0a8f6a"), IconShape.Crate, "Order today", "Every crate is delivered at once"),
         };
 
-        var chip = UiKit.Panel(player, "AdChip", UiKit.TopLeft, new Vector2(40, -40), new Vector2(110, 56), UiStyle.Warn, 28f);
-        chip.GetComponent<Image>()!.RaycastTarget = false;
+        var chip = UiKit.DecorPanel(player, "AdChip", UiKit.TopLeft, new Vector2(40, -40), new Vector2(110, 56), UiStyle.Warn, 28f);
         UiKit.Caption(chip, "Text", "AD", UiStyle.Body, TextAlignment.Center, UiStyle.TextDark, bold: true);
         network.text_countdown = UiKit.Label(player, "Countdown", "", UiKit.TopRight, new Vector2(-160, -40), new Vector2(420, 60),
             UiStyle.Heading, TextAlignment.MiddleRight, Color.White, bold: true, outline: true);
         network.image_progress = UiKit.Bar(player, "Progress", UiKit.Bottom, new Vector2(0, 40), new Vector2(1600, 16), UiStyle.Warn);
 
         var skip = UiKit.Button(player, VideoSkipButtonName, "Skip (no reward)", UiKit.BottomLeft, new Vector2(40, 80),
-            new Vector2(330, 80), new Color(0f, 0f, 0f, 0.55f), UiStyle.Body, network.SkipVideo);
+            new Vector2(330, 80), UiStyle.Dim, UiStyle.Body, network.SkipVideo);
         network.button_skip = skip.Object;
         var close = UiKit.IconButton(player, VideoCloseButtonName, IconShape.Cross, UiKit.TopRight, new Vector2(-40, -30), 80f,
             UiStyle.Bad, network.CloseVideo);
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
         close.Object.SetActive(false);
         network.button_close = close.Object;
         network.panel_video = player;
@@ -59,13 +59,9 @@ public static class ServiceOverlays
 
     private static SceneObject Frame(SceneObject player, string name, Color background, IconShape shape, string title, string body)
     {
-        var frame = UiKit.Layer(player, name, active: false);
-        var bg = frame.AddComponent<Image>();
-        bg.Color = background;
-        bg.RaycastTarget = false;
-        var icon = UiKit.Image(frame, "Picture", UiKit.Center, new Vector2(0, 140), new Vector2(320, 320), Color.White,
+        var frame = UiKit.Fill(player, name, background, active: false);
+        var icon = UiKit.Decor(frame, "Picture", UiKit.Center, new Vector2(0, 140), new Vector2(320, 320), Color.White,
             new Sprite(name, Color.White, shape));
-        icon.RaycastTarget = false;
         UiKit.Label(frame, "Title", title, UiKit.Center, new Vector2(0, -100), new Vector2(1500, 130), 110f,
             TextAlignment.Center, Color.White, bold: true, outline: true);
         UiKit.Label(frame, "Body", body, UiKit.Center, new Vector2(0, -210), new Vector2(1500, 70), UiStyle.Title,
@@ -77,9 +73,8 @@ public static class ServiceOverlays
     {
         var form = UiKit.Backdrop(canvas, ConsentFormName, active: false);
         var card = UiKit.Panel(form, "Card", UiKit.Center, Vector2.Zero, new Vector2(960, 640), Opaque, 28f);
-        var icon = UiKit.Image(card, "Icon", UiKit.TopLeft, new Vector2(40, -36), new Vector2(72, 72), Color.White,
+        var icon = UiKit.Decor(card, "Icon", UiKit.TopLeft, new Vector2(40, -36), new Vector2(72, 72), Color.White,
             new Sprite("Privacy", UiStyle.Accent, IconShape.Lock));
-        icon.RaycastTarget = false;
         UiKit.Label(card, "Title", "Your privacy matters", UiKit.TopLeft, new Vector2(132, -40), new Vector2(760, 64),
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         UiKit.Label(card, "Body",
@@ -105,11 +100,9 @@ public static class ServiceOverlays
     private static SceneObject Notice(SceneObject canvas, string name, IconShape shape, Color colour, string title, string body)
     {
         var panel = UiKit.Panel(canvas, name, UiKit.Center, Vector2.Zero, new Vector2(760, 320), Opaque, 28f, active: false);
-        var tile = UiKit.Panel(panel, "IconTile", UiKit.TopLeft, new Vector2(36, -36), new Vector2(96, 96), colour, 20f);
-        tile.GetComponent<Image>()!.RaycastTarget = false;
-        var icon = UiKit.Image(tile, "Icon", UiKit.Center, Vector2.Zero, new Vector2(60, 60), Color.White,
+        var tile = UiKit.DecorPanel(panel, "IconTile", UiKit.TopLeft, new Vector2(36, -36), new Vector2(96, 96), colour, 20f);
+        var icon = UiKit.Decor(tile, "Icon", UiKit.Center, Vector2.Zero, new Vector2(60, 60), Color.White,
             new Sprite(name, Color.White, shape));
-        icon.RaycastTarget = false;
         UiKit.Label(panel, "Title", title, UiKit.TopLeft, new Vector2(156, -40), new Vector2(570, 56),
             UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         UiKit.Label(panel, "Body", body, UiKit.TopLeft, new Vector2(156, -100), new Vector2(570, 90),
@@ -117,6 +110,7 @@ public static class ServiceOverlays
         var ok = UiKit.Button(panel, name + "OkButton", "OK", UiKit.Bottom, new Vector2(0, 30), new Vector2(240, 80),
             UiStyle.Accent, UiStyle.Heading);
         ok.OnClick += () => panel.SetActive(false);
+        KeyShortcuts.Bind(ok, Settings.GameActions.Confirm);
         panel.AddComponent<AutoClose>().closeTime = 3f;
         return panel;
     }

@@ -12,12 +12,8 @@ public static class Shapes
     public static SceneObject Visual(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
         Primitive shape = Primitive.Box)
     {
-        var obj = new SceneObject(name, parent.Node);
+        var obj = Parts.Part(parent, name, shape, Vector3.Zero, size, material).Object;
         obj.Node.Position = position;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.SharedMaterial = material;
         return obj;
     }
 

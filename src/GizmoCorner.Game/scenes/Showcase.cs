@@ -25,9 +25,16 @@ public static class Showcase
     public const string Store = "store";
     public const string Counter = "counter";
     public const string StoreWindow = "store-window";
+    public const string BigOrder = "big-order";
+    /// <summary>A customer at a shelf that ran out, its bubble asking for stock.</summary>
+    public const string StockWait = "stock-wait";
+    /// <summary>At the counter with the customer's payment taken: the change panel or the card terminal and their keys.</summary>
+    public const string CounterPay = "counter-pay";
+    /// <summary>The pause menu's settings page, and its keys page.</summary>
+    public const string SettingsPage = "settings", KeysPage = "keys";
     /// <summary>The largest store a player can build: every section, every shelf full, a dozen customers about.</summary>
     public const string LargestStore = "largest-store";
-    public static readonly string[] Stages = { Store, Counter, StoreWindow, LargestStore };
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, CounterPay, SettingsPage, KeysPage, LargestStore, .. BooksShowcase.Stages];
 
     /// <summary>The largest store's shelves and customers (the benchmarks stage smaller ones too).</summary>
     public static int LargestStoreShelves = StoreStaging.MaxShelves;
@@ -98,6 +105,14 @@ public static class Showcase
         {
             // Restored shelves and the navigation settle in the first half second.
             yield return MyHelper.GetWait(0.8f);
+            if (BooksShowcase.Handles(stage))
+            {
+                // After the clock is restored, so the days played are the clock's days.
+                yield return MyHelper.GetWait(0.7f);
+                yield return BooksShowcase.Run(stage);
+                IsReady = true;
+                yield break;
+            }
             if (stage == LargestStore)
             {
                 // After the spawner has counted the saved shelves (a second in), so the cap below holds.
@@ -105,15 +120,40 @@ public static class Showcase
                 StoreStaging.BuyAllSections();
                 StoreStaging.PlaceShelves(LargestStoreShelves);
             }
-            StoreStaging.StockShelves();
+            StockShelves(stage == StockWait ? 1 : int.MaxValue);
             switch (stage)
             {
                 case LargestStore: yield return ShowLargestStore(); break;
+                case StockWait: yield return ShowWaitingCustomer(); break;
                 case Counter: yield return ServeAtCounter(); break;
+                case CounterPay:
+                    yield return ServeAtCounter();
+                    yield return TakePayment();
+                    break;
                 case StoreWindow: yield return OpenStoreWindow(); break;
+                case BigOrder: yield return ShowBigOrder(); break;
+                case SettingsPage or KeysPage:
+                    StandAndLook(StoreStand, StoreLookAt);
+                    yield return MyHelper.GetWait(0.5f);
+                    var pause = SceneObject.FindFirst<PauseMenu>();
+                    pause?.Pause();
+                    pause?.ShowSettings();
+                    if (stage == KeysPage) pause?.settingsScreen?.ShowKeys();
+                    yield return null;
+                    break;
                 default: yield return ShowStore(); break;
             }
             IsReady = true;
+        }
+
+        private static void StockShelves(int most)
+        {
+            foreach (var shelf in SceneObject.FindAll<ShelfInteractable>())
+            {
+                int slots = Math.Min(most, shelf._stackPoints.Count);
+                shelf.SpawnShelfItems(slots);
+                shelf.stackPointCounter = shelf.totalItems = slots;
+            }
         }
 
         private IEnumerator ShowStore()
@@ -142,6 +182,27 @@ public static class Showcase
             yield return MyHelper.GetWait(2f);
         }
 
+        private IEnumerator ShowWaitingCustomer()
+        {
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            StandAndLook(StoreStand, StoreLookAt);
+            float until = Engine.Time.Clock.Time + CounterWaitSeconds;
+            Customer? waiting = null;
+            while (Engine.Time.Clock.Time < until && (waiting = FirstWaiting()) == null) yield return null;
+            if (waiting == null) yield break;
+            // In the aisle in front of its shelf, a little to the side, looking at the customer's head.
+            var at = waiting.Node.Position;
+            StandAndLook(new Vector3(at.X + 1.4f, 0f, at.Z - 2.6f), at + new Vector3(0f, 1.6f, 0f));
+            yield return MyHelper.GetWait(0.5f);
+        }
+
+        private static Customer? FirstWaiting()
+        {
+            foreach (var c in SceneObject.FindAll<Customer>())
+                if (c.IsWaitingForStock) return c;
+            return null;
+        }
+
         private IEnumerator ServeAtCounter()
         {
             SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
@@ -165,6 +226,30 @@ public static class Showcase
             yield return MyHelper.GetWait(1f);
         }
 
+        // As a tap on the held-out cash or card does; a card then gets the first digits typed.
+        private static IEnumerator TakePayment()
+        {
+            foreach (var obj in SceneObject.FindWithTag(BillingItemDetection.CashTag))
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                obj.SetActive(false);
+                BillManager.a_OnCashCollected?.Invoke();
+                yield return MyHelper.GetWait(1f);
+                yield break;
+            }
+            foreach (var obj in SceneObject.FindWithTag(BillingItemDetection.CardTag))
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                MyHelper.currCustomerCard = obj.Node;
+                CashCounterInteractable.a_OnPutCardInMachine?.Invoke();
+                BillManager.a_OnCardCollected?.Invoke(obj.Node);
+                yield return MyHelper.GetWait(0.8f);
+                SceneObject.FindFirst<BillManager>()?.EnterBill("2");
+                yield return MyHelper.GetWait(0.5f);
+                yield break;
+            }
+        }
+
         private IEnumerator OpenStoreWindow()
         {
             StandAndLook(L.OrderComputer + new Vector3(1.2f, 0f, -1.4f), L.OrderComputer + new Vector3(0f, 1.1f, 0f));
@@ -179,6 +264,14 @@ public static class Showcase
                 AddToCart(store, ItemType.Headphones_Cat, 1);
             }
             yield return MyHelper.GetWait(0.5f);
+        }
+
+        /// <summary>Sixty crates of phones bought at once, settled on and around the delivery mat.</summary>
+        private IEnumerator ShowBigOrder()
+        {
+            for (int i = 0; i < 60; i++) CrateSpawner.a_OnSpawnCrate?.Invoke(ItemType.Phone);
+            StandAndLook(new Vector3(-2.4f, 0f, -1.6f), new Vector3(-3.4f, 0.6f, 3.2f));
+            yield return MyHelper.GetWait(4f);
         }
 
         private static void AddToCart(StoreHandler store, ItemType type, int times)

@@ -21,11 +21,12 @@ public static class SplashScene
 
     // Clip names the desktop synthesizer turns into sounds.
     public const string ClickClip = "click";
+    public const string SettingsButtonName = "SplashSettingsButton";
     public const string DropClip = "drop";
     public const string ScanClip = "scan beep";
 
     private static readonly Color Backdrop = Color.Hex("#13233f");
-    private static readonly Color TitleColor = Color.Hex("#ffd23f");
+    private static readonly Color TitleColor = UiStyle.StoreYellow;
 
     public static void Build(Scene scene)
     {
@@ -91,12 +92,11 @@ public static class SplashScene
     private static void BuildLoadingScreen(Scene scene)
     {
         var canvas = UiKit.Canvas(scene, "Splash Canvas");
-        UiKit.Backdrop(canvas, "Background", Backdrop).GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Fill(canvas, "Background", Backdrop);
 
         // A shop sign of a title: an awning stripe above the name.
         var sign = UiKit.Panel(canvas, "Sign", UiKit.Center, new Vector2(0, 150), new Vector2(980, 230), UiStyle.CardBg, 28f);
-        var awning = UiKit.Image(sign, "Awning", UiKit.Top, new Vector2(0, 0), new Vector2(980, 34), UiStyle.Accent, rounded: 16f);
-        awning.RaycastTarget = false;
+        var awning = UiKit.Decor(sign, "Awning", UiKit.Top, new Vector2(0, 0), new Vector2(980, 34), UiStyle.Accent, rounded: 16f);
         UiKit.Label(sign, "Title", "Gizmo Corner", UiKit.Center, new Vector2(0, -6), new Vector2(940, 140),
             118f, TextAlignment.Center, TitleColor, bold: true, outline: true);
         UiKit.Label(canvas, "Tagline", "Phones · Accessories · Tablets · Consoles", UiKit.Center, new Vector2(0, 0),
@@ -106,21 +106,30 @@ public static class SplashScene
         IconShape[] shapes = { IconShape.Phone, IconShape.Headphones, IconShape.Tablet, IconShape.Gamepad, IconShape.Watch };
         for (int i = 0; i < shapes.Length; i++)
         {
-            var icon = UiKit.Image(icons, shapes[i].ToString(), UiKit.Center, new Vector2((i - 2) * 120f, 0), new Vector2(76, 76),
+            var icon = UiKit.Decor(icons, shapes[i].ToString(), UiKit.Center, new Vector2((i - 2) * 120f, 0), new Vector2(76, 76),
                 Color.White, new Sprite(shapes[i].ToString(), UiStyle.Accent, shapes[i]));
-            icon.RaycastTarget = false;
         }
 
         var slider = UiKit.Slider(canvas, "LoadingBar", UiKit.Bottom, new Vector2(0, 200), new Vector2(900, 36), 0f, BarMax, 0f);
         slider.Interactable = false;
         slider.ShowHandle = false;
         slider.FillColor = UiStyle.Good;
-        slider.TrackColor = new Color(0f, 0f, 0f, 0.45f);
+        slider.TrackColor = UiStyle.Shade;
 
         var label = UiKit.Label(canvas, "LoadingText", "Loading... 0.0%", UiKit.Bottom, new Vector2(0, 130), new Vector2(900, 50),
             UiStyle.Body, TextAlignment.Center, UiStyle.Text);
 
         var splash = new SplashScreen { _loadingSlider = slider, text_loading = label, fillSpeed = FillSpeed };
         scene.Create("SplashScreen").AddComponent(splash);
+        scene.Create("Settings").AddComponent<Settings.SettingsApplier>();
+
+        // The settings from the start: the store waits until they are closed.
+        var settingsLayer = UiKit.Layer(canvas, "SettingsLayer");
+        Settings.SettingsScreen? settings = null;
+        UiKit.Button(canvas, SettingsButtonName, "Settings", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 84),
+            UiStyle.CardBgLight, UiStyle.Heading, () => settings!.Open());
+        settings = SettingsScreenBuilder.Build(settingsLayer, () => settings!.Object.SetActive(false));
+        UiKit.Backdrop(settings.Object, "Dim").Node.SetSiblingIndex(0);
+        splash.holdLoading = () => settings.Object.ActiveSelf;
     }
 }

@@ -26,6 +26,18 @@ public static class StoreLayout
     public static readonly Vector3 DeliveryPoint = new(-3.2f, 0.6f, 4.6f);
     /// <summary>Bought shelves arrive boxed beside the crates.</summary>
     public static readonly Vector3 ShelfBoxDeliveryPoint = new(-2.3f, 0.6f, 4.4f);
+    /// <summary>
+    /// The stacks a delivery piles up in, filled in order: on the mat first, then behind it towards the shelves,
+    /// clear of the computer desk, the bin and the shelf boxes' spot. Room for the largest crate in each.
+    /// </summary>
+    public static readonly Vector3[] DeliveryPileCells =
+    {
+        new(-3.2f, 0f, 4.6f), new(-4.25f, 0f, 4.6f), new(-3.2f, 0f, 3.8f), new(-4.25f, 0f, 3.8f),
+        new(-2.15f, 0f, 3.8f), new(-3.2f, 0f, 3.0f), new(-4.25f, 0f, 3.0f), new(-2.15f, 0f, 3.0f),
+        new(-3.2f, 0f, 2.2f), new(-4.25f, 0f, 2.2f), new(-3.2f, 0f, 1.4f), new(-4.25f, 0f, 1.4f),
+    };
+    /// <summary>A stack stays low enough for the player to see its top crate.</summary>
+    public const float DeliveryPileHeight = 1.7f;
     public static readonly Vector3 TrashBin = new(-1.3f, 0f, 5.3f);
     public static readonly Vector3 ShopSign = new(2.6f, 1.7f, -5.85f);
     /// <summary>The counter desk's centre; the cashier stands on its low-X side, customers on the other.</summary>

@@ -67,18 +67,6 @@ public static class StoreStaging
         return have;
     }
 
-    /// <summary>Every shelf filled to its last stack point, as if stocked earlier.</summary>
-    public static void StockShelves()
-    {
-        foreach (var shelf in SceneObject.FindAll<ShelfInteractable>())
-        {
-            if (shelf.totalItems > 0) continue;
-            int slots = shelf._stackPoints.Count;
-            shelf.SpawnShelfItems(slots);
-            shelf.stackPointCounter = shelf.totalItems = slots;
-        }
-    }
-
     /// <summary>Customers in the shop, past the doorway.</summary>
     public static int CustomersInside()
     {

@@ -5,29 +5,6 @@ using GizmoCorner.Engine.Ui;
 
 namespace GizmoCorner.Game.Scenes;
 
-/// <summary>The house style: colours and text sizes every panel of the game uses.</summary>
-public static class UiStyle
-{
-    public static readonly Color PanelBg = new(0.106f, 0.137f, 0.2f, 0.94f);
-    public static readonly Color CardBg = new(0.15f, 0.196f, 0.278f, 1f);
-    public static readonly Color CardBgLight = new(0.2f, 0.26f, 0.36f, 1f);
-    public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color Accent = Color.Hex("#2f9bff");
-    public static readonly Color Good = Color.Hex("#2ecc71");
-    public static readonly Color Bad = Color.Hex("#e74c3c");
-    public static readonly Color Warn = Color.Hex("#f5b82e");
-    public static readonly Color Neutral = Color.Hex("#5d6b82");
-    public static readonly Color Text = Color.White;
-    public static readonly Color TextMuted = Color.Hex("#aeb8c8");
-    public static readonly Color TextDark = Color.Hex("#1b2333");
-
-    public const float Title = 46f;
-    public const float Heading = 36f;
-    public const float Body = 30f;
-    public const float Small = 24f;
-    public const float Rounded = 16f;
-}
-
 /// <summary>
 /// Widget factory for the scene builders. Positions are in reference pixels (1920×1080) with Y up:
 /// <c>Anchor</c> pins a widget to a point of its parent and <c>pos</c> is its offset from there
@@ -38,6 +15,13 @@ public static class UiKit
     public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
     public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
+
+    /// <summary>The name of a button's caption, the child <see cref="Button"/> adds for its text.</summary>
+    public const string ButtonTextName = "Text";
+
+    /// <summary>The caption of a button made with a text.</summary>
+    public static Label ButtonText(Button button) =>
+        SceneLookup.Child(button.Object, ButtonTextName).GetComponent<Label>()!;
 
     /// <summary>A screen-space canvas as a root of the scene.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
@@ -77,11 +61,22 @@ public static class UiKit
         return obj;
     }
 
-    /// <summary>A full-screen tint that also catches clicks, so a window is modal.</summary>
+    /// <summary>A full-screen tint that also catches clicks, so a window is modal; the cursor is free while it shows.</summary>
     public static SceneObject Backdrop(SceneObject parent, string name, Color? color = null, bool active = true)
     {
         var obj = Layer(parent, name, active);
         obj.AddComponent<Image>().Color = color ?? UiStyle.Dim;
+        obj.AddComponent<GizmoCorner.Engine.Input.FreesCursor>();
+        return obj;
+    }
+
+    /// <summary>A full-screen colour that only decorates: the pointer passes through it.</summary>
+    public static SceneObject Fill(SceneObject parent, string name, Color color, bool active = true)
+    {
+        var obj = Layer(parent, name, active);
+        var img = obj.AddComponent<Image>();
+        img.Color = color;
+        img.RaycastTarget = false;
         return obj;
     }
 
@@ -135,20 +130,40 @@ public static class UiKit
         img.Color = color ?? UiStyle.Accent;
         img.Rounded = Math.Min(UiStyle.Rounded, size.Y / 2f);
         var button = obj.AddComponent<Button>();
-        if (text.Length > 0) Caption(obj, "Text", text, fontSize, TextAlignment.Center, textColor ?? UiStyle.Text, bold: true);
+        if (text.Length > 0) Caption(obj, ButtonTextName, text, fontSize, TextAlignment.Center, textColor ?? UiStyle.Text, bold: true);
         if (onClick != null) button.OnClick += onClick;
         if (!active) obj.SetActive(false);
         return button;
     }
+
+    /// <summary>An image that only decorates: the pointer passes through it to whatever lies below.</summary>
+    public static Image Decor(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color? color = null, Sprite? sprite = null, float rounded = 0f)
+    {
+        var img = Image(parent, name, anchor, pos, size, color, sprite, rounded);
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A rounded panel that only decorates (a card behind labels, a chip, a banner): clicks pass through it.</summary>
+    public static SceneObject DecorPanel(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color? color = null, float rounded = UiStyle.Rounded, bool active = true)
+    {
+        var obj = Panel(parent, name, anchor, pos, size, color, rounded, active);
+        obj.GetComponent<Image>()!.RaycastTarget = false;
+        return obj;
+    }
+
+    /// <summary>A square icon drawn from a sprite in <paramref name="tint"/>; it ignores the pointer.</summary>
+    public static Image Icon(SceneObject parent, string name, IconShape shape, Vector2 anchor, Vector2 pos, float size, Color tint) =>
+        Decor(parent, name, anchor, pos, new Vector2(size, size), Color.White, new Sprite(name, tint, shape));
 
     /// <summary>A square icon button (+, −, ×, arrows) drawn from a sprite.</summary>
     public static Button IconButton(SceneObject parent, string name, IconShape shape, Vector2 anchor, Vector2 pos, float size,
         Color? color = null, Action? onClick = null)
     {
         var button = Button(parent, name, "", anchor, pos, new Vector2(size, size), color, onClick: onClick);
-        var icon = Image(button.Object, "Icon", Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f),
-            Color.White, new Sprite(name, Color.White, shape));
-        icon.RaycastTarget = false;
+        Decor(button.Object, "Icon", Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Color.White, new Sprite(name, Color.White, shape));
         return button;
     }
 
@@ -169,12 +184,10 @@ public static class UiKit
     /// <summary>A horizontal progress bar: the track, and an image filled from the left.</summary>
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill)
     {
-        var track = Panel(parent, name, anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), size.Y / 2f);
-        var bar = Image(track, "Fill", Left, Vector2.Zero, size, fill, rounded: size.Y / 2f);
+        var track = DecorPanel(parent, name, anchor, pos, size, UiStyle.Shade, size.Y / 2f);
+        var bar = Decor(track, "Fill", Left, Vector2.Zero, size, fill, rounded: size.Y / 2f);
         bar.Object.GetComponent<RectNode>()!.Stretch();
         bar.FillAmount = 0f;
-        bar.RaycastTarget = false;
-        track.GetComponent<Image>()!.RaycastTarget = false;
         return bar;
     }
 }

@@ -154,7 +154,8 @@ public class AdsManager : Behaviour
             Log.Warning("No rewarded ad available.");
             return;
         }
-        OnAdCompleted += adCallback;
+        // This video's callback alone: one left by a skipped video (which never rewards) would pay again here.
+        OnAdCompleted = adCallback;
         rewardedVideoAd!.Show(_onReward!);
     }
 

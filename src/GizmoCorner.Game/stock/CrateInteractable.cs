@@ -34,6 +34,11 @@ public class CrateInteractable : Interactable
 
     private bool goToTrashbin;
     private bool _setUp;
+    // Delivered this run: its record was written at delivery, and it is not read back at its first frame.
+    private bool _delivered;
+    // Handed over by the spawner, already checked; read instead of the file at the first frame.
+    private CrateData? _restored;
+    private Action? _saveAtSavePoint;
 
     /// <summary>Thrown into the trash bin: its record is gone and it is never saved again.</summary>
     public bool IsThrownAway => goToTrashbin;
@@ -42,22 +47,42 @@ public class CrateInteractable : Interactable
 
     private bool IsPickupBoxTutorial => PrefKeys.IsTutorialComplete == 0 && PrefKeys.TutorialStep == PickupTutorialStep;
 
+    protected override void OnEnable()
+    {
+        _saveAtSavePoint ??= SaveAtSavePoint;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
+    }
+
+    /// <summary>A new crate: its record (full, where it stands) is written at once, before anything is paid.</summary>
+    public void MarkDelivered()
+    {
+        _delivered = true;
+        SaveRecord();
+    }
+
+    /// <summary>A saved crate the spawner has already read and checked.</summary>
+    public void Restore(CrateData data)
+    {
+        _restored = data;
+        crateID = data.crateID;
+    }
+
     protected override void Start()
     {
         _setUp = true;
         int n = totalItemsToSpawn;
-        if (CheckFileAndKey())
+        var data = _restored;
+        if (data == null && !_delivered && CheckFileAndKey())
+            data = SaveFiles.Load<CrateData?>(SaveKey, FilePathContainer.GetSavePathForCrateData(), null);
+        _restored = null;
+        if (data != null)
         {
-            var data = SaveFiles.Load<CrateData?>(SaveKey, FilePathContainer.GetSavePathForCrateData(), null);
-            if (data != null)
-            {
-                crateID = data.crateID;
-                Node.Position = data._position + new System.Numerics.Vector3(0f, 1f, 0f);
-                _itemType = data._itemType;
-                var body = GetComponent<Rigidbody>();
-                if (body != null) body.IsKinematic = false;
-                n = data.totalItems;
-            }
+            crateID = data.crateID;
+            Node.Position = data._position + new System.Numerics.Vector3(0f, 1f, 0f);
+            _itemType = data._itemType;
+            var body = GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = false;
+            n = data.totalItems;
         }
         // Counts from the file are outside input: never fewer than none, never more than the crate holds.
         n = Math.Clamp(n, 0, spawnPoints.Count);
@@ -71,16 +96,25 @@ public class CrateInteractable : Interactable
 
     protected override void OnDisable()
     {
+        if (_saveAtSavePoint != null) Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveRecord();
+    }
+
+    private void SaveAtSavePoint() => SaveRecord();
+
+    /// <summary>Writes the crate's record as it stands (at delivery, at save points, at tear-down); a thrown crate has none.</summary>
+    public void SaveRecord()
+    {
         if (goToTrashbin) return;
-        // Torn down before its first frame: a restored crate keeps its record, a new one is saved full.
+        // Before its first frame: a restored crate keeps its record, a new one is saved full.
         int count = items.Count;
         if (!_setUp)
         {
-            if (CheckFileAndKey()) return;
+            if (!_delivered && CheckFileAndKey()) return;
             count = Math.Clamp(totalItemsToSpawn, 0, spawnPoints.Count);
         }
         var data = new CrateData(crateID, count, Node.Position, _itemType);
-        SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForCrateData());
+        Saving.Guard("crate " + SaveKey, () => SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForCrateData()));
     }
 
     public override void Interact()
@@ -97,7 +131,11 @@ public class CrateInteractable : Interactable
     {
         goToTrashbin = true;
         string path = FilePathContainer.GetSavePathForCrateData();
-        if (SaveFiles.FileExists(path) && SaveFiles.KeyExists(SaveKey, path)) SaveFiles.DeleteKey(SaveKey, path);
+        string key = SaveKey;
+        Saving.Write("crate " + key, () =>
+        {
+            if (SaveFiles.FileExists(path) && SaveFiles.KeyExists(key, path)) SaveFiles.DeleteKey(key, path);
+        });
     }
 
     /// <summary>"Open" or "Close": plays that lid clip unless it is already the current one.</summary>

@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 
@@ -11,7 +12,8 @@ namespace GizmoCorner.Game.Stock;
 /// <summary>
 /// The pricing panel for the product whose tag was used (<see cref="MyHelper._itemScriptable"/>). It edits
 /// its own copy of the figures; only <see cref="SaveValues"/> commits them, to the product, the shared
-/// maps, every tag of the product and the prices file.
+/// maps, every tag of the product and the prices file. Prices move in whole cents, by slider and by button,
+/// so the profit shown is the profit each sale books.
 /// </summary>
 public class ItemPriceHandler : Behaviour
 {
@@ -102,10 +104,12 @@ public class ItemPriceHandler : Behaviour
     public void OnValueChanged()
     {
         if (!doUpdateStats || _slider == null) return;
-        float v = _slider.Value;
+        float v = BillManager.RoundToCents(_slider.Value);
         currentSliderValue = v;
-        profit = v - actualPrice;
+        profit = BillManager.RoundToCents(v - actualPrice);
         price = v;
+        // The handle snaps to the cent too.
+        if (_slider.Value != v) _slider.SetValueWithoutNotify(v);
     }
 
     public void ToggleIncreasePrice(bool _value) => ToggleRepeat(_increase!, _value);
@@ -129,9 +133,9 @@ public class ItemPriceHandler : Behaviour
         }
         else
         {
-            p = price + PriceStep;
+            p = BillManager.RoundToCents(price + PriceStep);
             price = p;
-            profit = p - actualPrice;
+            profit = BillManager.RoundToCents(p - actualPrice);
         }
         SetSlider(p);
     }
@@ -146,9 +150,9 @@ public class ItemPriceHandler : Behaviour
         }
         else
         {
-            p = price - PriceStep;
+            p = BillManager.RoundToCents(price - PriceStep);
             price = p;
-            profit = p - actualPrice;
+            profit = BillManager.RoundToCents(p - actualPrice);
         }
         SetSlider(p);
     }
@@ -169,7 +173,13 @@ public class ItemPriceHandler : Behaviour
             p.itemProfit = profit;
             MyHelper.SetItemProfit(p.itemID, profit);
             ShelfSpawner.a_OnUpdateItemPrices?.Invoke(price, p.itemID);
-            SaveFiles.Save(p.itemID, p, FilePathContainer.GetSavePathForShelfPrices());
+            // A copy, so the write retried after a failure saves this price and not a later edit in progress.
+            var saved = new ItemScriptable
+            {
+                itemID = p.itemID, ItemName = p.ItemName, itemCost = p.itemCost, itemPrice = p.itemPrice,
+                marketPrice = p.marketPrice, itemProfit = p.itemProfit, sliderMinValue = p.sliderMinValue, sliderMaxValue = p.sliderMaxValue,
+            };
+            Saving.Write("price " + p.itemID, () => SaveFiles.Save(saved.itemID, saved, FilePathContainer.GetSavePathForShelfPrices()));
             if (PrefKeys.IsTutorialComplete == 0 && PrefKeys.TutorialStep == TutorialPriceSetStep)
                 TutorialManager.a_OnTutorialStepComplete?.Invoke();
         }

@@ -5,7 +5,9 @@ using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
 using Color = GizmoCorner.Engine.Rendering.Color;
 
 namespace GizmoCorner.Game.Stock;
@@ -61,9 +63,9 @@ public class ObjectPlacer : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Alpha1)) EnterPlacementMode();
-        else if (Input.GetKeyDown(Key.Alpha2)) CancelPlacement();
-        else if (Input.GetKeyDown(Key.Alpha3)) PlaceObject();
+        if (Actions.Down(GameActions.PlacementShow)) EnterPlacementMode();
+        else if (Actions.Down(GameActions.PlacementCancel)) CancelPlacement();
+        else if (Actions.Down(GameActions.PlacementPlace)) PlaceObject();
 
         if (!_inPlacementMode) return;
         UpdateCurrentPlacementPosition();
@@ -99,7 +101,10 @@ public class ObjectPlacer : Behaviour
             _checkerOf = _previewObject;
             _checker = _previewObject.GetComponentInChildren<PreviewObjectValidChecker>(includeInactive: true);
         }
-        return _checker != null && _checker.IsValid;
+        if (_checker == null || !_checker.IsValid) return false;
+        // The overlap test sees bodies only: the floor outside and the ways people walk are the area's to refuse.
+        var area = GetComponent<PlacementArea>();
+        return area == null || _checker.GetComponent<BoxCollider>() is not { } footprint || area.Allows(footprint);
     }
 
     public void EnterPlacementMode()
@@ -144,10 +149,14 @@ public class ObjectPlacer : Behaviour
         var template = _shelfSpawner?.shelfPrefab;
         if (template == null) return;
         placeableObjectPrefab = template;
-        var shelf = Instantiate(template, _currentPlacementPosition, CameraYaw(), Node);
-        _shelfSpawner!.SpawnShelf(shelf, false);
-        ExitPlacementMode();
-        ShelfSpawner.a_OnObjectIsPlaced?.Invoke();
+        // The new shelf's record is written before the box's is deleted.
+        Saving.SavePoint("placement", () =>
+        {
+            var shelf = Instantiate(template, _currentPlacementPosition, CameraYaw(), Node);
+            _shelfSpawner!.SpawnShelf(shelf, false);
+            ExitPlacementMode();
+            ShelfSpawner.a_OnObjectIsPlaced?.Invoke();
+        });
         UIManager.a_OnToggleCrateInteractionUI?.Invoke(false);
         a_OnTogglePreviewBlocker?.Invoke(false);
     }
@@ -190,6 +199,7 @@ public class ObjectPlacer : Behaviour
         SetMode(false);
         a_OnTogglePreviewBlocker?.Invoke(false);
         changePlacementBtn?.SetActive(false);
+        if (confirmed) Saving.SavePoint("shelf moved");
     }
 
     private void SetMode(bool on)

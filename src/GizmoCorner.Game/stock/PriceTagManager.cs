@@ -2,6 +2,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 
@@ -9,7 +10,8 @@ namespace GizmoCorner.Game.Stock;
 
 /// <summary>
 /// A price tag's product and its price labels in the world. The tag shows the saved price, or the cost
-/// for a product never priced, and follows every price saved for its product while it is enabled.
+/// for a product never priced, and follows every price saved for its product while it is enabled. Loading
+/// a saved price also puts the product's margin into the profit map, so sales after a restart book it.
 /// </summary>
 public class PriceTagManager : Behaviour
 {
@@ -52,6 +54,9 @@ public class PriceTagManager : Behaviour
         }
         SetLabels(_item.itemPrice);
         MyHelper.SetItemPrice(_item.itemID, _item.itemPrice);
+        // Checkout books the profit from the map: after a restart it must hold the saved price's margin, not 0.
+        // A product never priced sells at cost, which the map's 0 already is.
+        if (saved != null) MyHelper.SetItemProfit(_item.itemID, BillManager.RoundToCents(_item.itemPrice - _item.itemCost));
     }
 
     /// <summary>

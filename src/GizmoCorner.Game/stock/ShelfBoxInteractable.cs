@@ -1,8 +1,10 @@
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Interaction;
+using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 
 namespace GizmoCorner.Game.Stock;
@@ -15,6 +17,32 @@ public class ShelfBoxInteractable : Interactable
     public SceneObject? shelfPreviewPrefab;
     public Sprite? itemSprite;
     public int uniqueID;
+
+    private Action? _saveAtSavePoint;
+    private bool _placed;
+
+    protected override void OnEnable()
+    {
+        _saveAtSavePoint ??= SaveRecord;
+        Saving.a_OnSavePoint += _saveAtSavePoint;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_saveAtSavePoint != null) Saving.a_OnSavePoint -= _saveAtSavePoint;
+    }
+
+    /// <summary>Its shelf stands: from now on the box has no record to keep.</summary>
+    public void MarkPlaced() => _placed = true;
+
+    /// <summary>The box's record (written at delivery, and again at every save point while it waits).</summary>
+    public void SaveRecord()
+    {
+        if (_placed || uniqueID <= 0) return;
+        var data = new ShelfBoxData(_itemType, uniqueID);
+        string key = ShelfSpawner.BoxKey(uniqueID);
+        Saving.Guard("shelf box " + key, () => SaveFiles.Save(key, data, FilePathContainer.GetSavePathForShelfBox()));
+    }
 
     protected override void Start()
     {

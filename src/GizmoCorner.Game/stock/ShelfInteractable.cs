@@ -35,7 +35,19 @@ public class ShelfInteractable : Interactable
     // Cached so the repeating call is scheduled and cancelled by the same delegate, without allocating.
     private Action? _doInteraction;
     private Action? _invokeInteractionArea;
+    private Action? _saveAtSavePoint;
     private bool _setUp;
+    // Made this run (a starting shelf, a placed one): written at once, not read back at the first frame.
+    private bool _made;
+    private ShelfData? _restored;
+    // Every item that stood here this run: those a customer holds but has not paid for still count as the
+    // shelf's in its record, so a kill before the sale puts them back rather than losing them.
+    // Made in Awake: a copied shelf must not share its template's set (copies share what is not a list).
+    private HashSet<SceneObject> _stocked = new();
+    // A record can hold at most this many beyond the shelf's room (what customers can carry off one shelf);
+    // a larger figure is a damaged file, read as a full shelf.
+    private const int MaxReturned = 60;
+    private bool _returnedGoods;
 
     private string SaveKey => SaveKeys.ForObject(_KEY, shelfUniqueID);
 
@@ -45,13 +57,32 @@ public class ShelfInteractable : Interactable
     {
         _doInteraction = DoInteraction;
         _invokeInteractionArea = InvokeInteractionArea;
+        _saveAtSavePoint = SaveRecord;
+        _stocked = new HashSet<SceneObject>();
+    }
+
+    protected override void OnEnable() => Saving.a_OnSavePoint += _saveAtSavePoint;
+
+    /// <summary>A shelf that has just been made: its record is written now.</summary>
+    public void MarkMade()
+    {
+        _made = true;
+        SaveRecord();
+    }
+
+    /// <summary>A saved shelf the spawner has already read and checked.</summary>
+    public void Restore(ShelfData data)
+    {
+        _restored = data;
+        shelfUniqueID = data.shelfID;
     }
 
     protected override void Start()
     {
         _setUp = true;
-        if (!CheckFileAndKey()) return;
-        LoadShelf();
+        if (_restored != null) ApplyRecord(_restored);
+        else if (!_made && CheckFileAndKey()) LoadShelf();
+        _restored = null;
     }
 
     public bool CheckFileAndKey()
@@ -63,16 +94,31 @@ public class ShelfInteractable : Interactable
     public void LoadShelf()
     {
         var data = SaveFiles.Load<ShelfData?>(SaveKey, FilePathContainer.GetSavePathForShelfData(), null);
-        if (data == null) return;
+        if (data != null) ApplyRecord(data);
+    }
+
+    private void ApplyRecord(ShelfData data)
+    {
         shelfUniqueID = data.shelfID;
         Node.SetPositionAndRotation(data._position, SafeRotation(data._rotation));
         _itemType = data._itemType;
         // The file is outside input: more items than slots cannot stand on the shelf, fewer than none are none.
         int count = Math.Clamp(data.totalItems, 0, _stackPoints.Count);
-        if (count <= 0) return;
-        stackPointCounter = count;
-        totalItems = count;
-        SpawnShelfItems(count);
+        if (data.totalItems > count && data.totalItems <= count + MaxReturned)
+        {
+            // Customers held these unpaid when the game stopped, and the shelf was filled again: they go back into a
+            // crate (written first), then the shelf's record is written as it now stands.
+            CrateSpawner.a_OnReturnGoods?.Invoke(data._itemType, data.totalItems - count);
+            totalItems = count;
+            _returnedGoods = true;
+        }
+        if (count > 0)
+        {
+            stackPointCounter = count;
+            totalItems = count;
+            SpawnShelfItems(count);
+        }
+        if (_returnedGoods) SaveRecord();
     }
 
     public void SpawnShelfItems(int _totalItems)
@@ -85,6 +131,7 @@ public class ShelfInteractable : Interactable
             if (itemPrefab == null) continue;
             var item = Instantiate(itemPrefab, point.Node.Position, point.Node.Rotation, itemParent);
             itemList.Add(item);
+            _stocked.Add(item);
         }
     }
 
@@ -105,6 +152,12 @@ public class ShelfInteractable : Interactable
 
     public void DoInteraction()
     {
+        // The hands may have changed since stocking began (a crate closed, dropped or swapped): each item asks again.
+        if (!IsCompatible())
+        {
+            StopInteraction();
+            return;
+        }
         if (stackPointCounter >= _stackPoints.Count)
         {
             stackPointCounter = _stackPoints.Count;
@@ -125,6 +178,7 @@ public class ShelfInteractable : Interactable
         point.isFill = true;
         SceneCall.InvokeAll(point.OnFill);
         itemList.Add(item);
+        _stocked.Add(item);
         item.Node.SetParent(itemParent, keepWorldPose: true);
         crateItems.RemoveAt(0);
         stackPointCounter++;
@@ -133,7 +187,12 @@ public class ShelfInteractable : Interactable
         if (_clip != null) AudioManager.a_OnPlayClip?.Invoke(_clip);
     }
 
-    public override void StopInteraction() => CancelInvoke(_doInteraction!);
+    /// <summary>The end of a stocking run (E released): the shelf's and the crate's counts are written together.</summary>
+    public override void StopInteraction()
+    {
+        CancelInvoke(_doInteraction!);
+        Saving.SavePoint("stocking");
+    }
 
     public override void ChangeShelfPlacement()
     {
@@ -147,10 +206,34 @@ public class ShelfInteractable : Interactable
 
     protected override void OnDisable()
     {
-        // Torn down before its first frame, a restored shelf has not loaded its record yet: keep that record.
-        if (!_setUp && CheckFileAndKey()) return;
-        var data = new ShelfData(shelfUniqueID, totalItems, Node.Position, Node.Rotation, _itemType);
-        SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForShelfData());
+        Saving.a_OnSavePoint -= _saveAtSavePoint;
+        SaveRecord();
+    }
+
+    /// <summary>Writes the shelf's record as it stands: when made, at save points and at tear-down.</summary>
+    public void SaveRecord()
+    {
+        // Before its first frame a restored shelf has not taken its record yet: keep that record.
+        if (!_setUp && !_made && (_restored != null || CheckFileAndKey())) return;
+        var data = new ShelfData(shelfUniqueID, SavedItemCount, Node.Position, Node.Rotation, _itemType);
+        Saving.Guard("shelf " + SaveKey, () => SaveFiles.Save(SaveKey, data, FilePathContainer.GetSavePathForShelfData()));
+    }
+
+    /// <summary>
+    /// The count the record keeps: the items here and those customers hold unpaid. That can be more than the shelf
+    /// holds (it was filled again meanwhile); a restart puts the rest back in a crate.
+    /// </summary>
+    public int SavedItemCount => totalItems + WithCustomers();
+
+    private int WithCustomers()
+    {
+        if (_stocked.Count == 0) return 0;
+        _stocked.RemoveWhere(item => !item.IsAlive);
+        int held = 0;
+        foreach (var item in _stocked)
+            // A scanned item is sold (it may still be flying off the desk): it is no longer the shelf's.
+            if (!itemList.Contains(item) && item.GetComponent<Customers.Item>() is not { IsBilled: true }) held++;
+        return held;
     }
 
     /// <summary>A hand-edited record may hold a zero or non-unit rotation.</summary>

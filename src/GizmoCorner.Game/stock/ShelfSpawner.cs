@@ -30,8 +30,19 @@ public class ShelfSpawner : Behaviour
     public int shelfPoolCounter;
     public ShelfData? _shelfData;
 
+    private Action? _saveCount;
+
+    // At every save point once there are shelves, so a count whose write failed heals.
+    private void SaveCount()
+    {
+        if (shelfPoolCounter <= 0) return;
+        Saving.Guard("the shelf count", () => SaveFiles.Save(_KEY, shelfPoolCounter, FilePathContainer.GetSavePathForShelfPool()));
+    }
+
     protected override void OnEnable()
     {
+        _saveCount ??= SaveCount;
+        Saving.a_OnSavePoint += _saveCount;
         a_OnSpawnShelfBox += SpawnShelfBox;
         a_OnEnterObjectPlacementMode += EnterObjectPlacementMode;
         a_OnExitPlacementMode += ExitPlacementMode;
@@ -40,6 +51,7 @@ public class ShelfSpawner : Behaviour
 
     protected override void OnDisable()
     {
+        Saving.a_OnSavePoint -= _saveCount;
         a_OnSpawnShelfBox -= SpawnShelfBox;
         a_OnEnterObjectPlacementMode -= EnterObjectPlacementMode;
         a_OnExitPlacementMode -= ExitPlacementMode;
@@ -48,13 +60,24 @@ public class ShelfSpawner : Behaviour
 
     protected override void Start()
     {
-        if (PrefKeys.IsFirstShelf == 0)
+        // The records are the truth: a lost first-start flag must not add three more shelves to a played store,
+        // and a damaged count must not hide the saved ones.
+        bool hasRecords = SaveFiles.GetKeys(FilePathContainer.GetSavePathForShelfData()).Count > 0;
+        if (PrefKeys.IsFirstShelf == 0 && !hasRecords)
         {
             PrefKeys.IsFirstShelf = 1;
-            for (int i = 0; i < preSpawnedShelfs.Length; i++)
-                if (preSpawnedShelfs[i] != null) SpawnShelf(preSpawnedShelfs[i], true);
+            // The starting shelves are written as they are made: a kill before the first quit keeps them.
+            Saving.SavePoint("starting shelves", () =>
+            {
+                for (int i = 0; i < preSpawnedShelfs.Length; i++)
+                    if (preSpawnedShelfs[i] != null) SpawnShelf(preSpawnedShelfs[i], true);
+            });
         }
-        else if (CheckShelfPoolFileAndKey()) LoadShelfs();
+        else
+        {
+            if (PrefKeys.IsFirstShelf == 0) PrefKeys.IsFirstShelf = 1;
+            LoadShelfs();
+        }
 
         if (SaveFiles.FileExists(FilePathContainer.GetSavePathForShelfBox())) LoadShelfBox();
     }
@@ -70,9 +93,10 @@ public class ShelfSpawner : Behaviour
         var interactable = shelf.GetComponent<ShelfInteractable>();
         if (interactable != null) interactable.shelfUniqueID = id;
         shelf.SetActive(true);
+        interactable?.MarkMade();
 
         shelfPoolCounter++;
-        SaveFiles.Save(_KEY, shelfPoolCounter, FilePathContainer.GetSavePathForShelfPool());
+        Saving.Guard("the shelf count", () => SaveFiles.Save(_KEY, shelfPoolCounter, FilePathContainer.GetSavePathForShelfPool()));
         CustomerSpawner.a_OnUpdateCustomersToSpawn?.Invoke();
     }
 
@@ -84,25 +108,61 @@ public class ShelfSpawner : Behaviour
 
     private void LoadShelfs()
     {
-        shelfPoolCounter = SaveFiles.Load(_KEY, FilePathContainer.GetSavePathForShelfPool(), 0);
-        if (shelfPoolCounter < 1) return;
-
         string dataPath = FilePathContainer.GetSavePathForShelfData();
+        var mends = new SaveChecks.Mends(Path.GetFileName(dataPath));
         var keys = SaveFiles.GetKeys(dataPath);
+        var ids = new HashSet<int>();
+        int loaded = 0, maxId = 0;
         for (int i = 0; i < keys.Count; i++)
         {
             // An unreadable record, or one whose product has no shelf template, stays in the file untouched.
             _shelfData = SaveFiles.Load<ShelfData?>(keys[i], dataPath, null);
             if (_shelfData == null) continue;
             var template = GetShelfPrefab(_shelfData._itemType);
-            if (template == null) continue;
+            var prefab = template?.GetComponent<ShelfInteractable>();
+            if (template == null || prefab == null)
+            {
+                mends.Add("_itemType", "name a product that has no shelf; they stay in the file");
+                continue;
+            }
+            if (SaveChecks.IdFromKey(keys[i], prefab._KEY) is not int id || !ids.Add(id))
+            {
+                mends.Add("shelfID", "have a key that is no unused shelf id; they stay in the file and are not set up");
+                continue;
+            }
+            if (_shelfData.shelfID != id)
+            {
+                mends.Add("shelfID", "disagree with their key; the key's id is used");
+                _shelfData.shelfID = id;
+            }
+            maxId = Math.Max(maxId, id);
+            if (!SaveChecks.IsOnLot(_shelfData._position))
+            {
+                mends.Add("_position", "lie outside the lot; they stand by the shelf box delivery point");
+                var at = (shelfBoxPos ?? Node).Position;
+                _shelfData._position = new System.Numerics.Vector3(at.X, 0f, at.Z);
+            }
             var shelf = Instantiate(template, template.Node.LocalPosition, template.Node.LocalRotation);
             var interactable = shelf.GetComponent<ShelfInteractable>();
             if (interactable == null) continue;
-            interactable.shelfUniqueID = _shelfData.shelfID;
+            interactable.Restore(_shelfData);
             shelf.SetActive(true);
+            loaded++;
         }
         _shelfData = null;
+        mends.Report();
+        if (PrefKeys.ShelfUniqueID < maxId)
+        {
+            Engine.Platform.Log.Warning($"Preferences field 'ShelfUniqueID' read {PrefKeys.ShelfUniqueID}, below the saved shelf {maxId}; it is {maxId} now.");
+            PrefKeys.ShelfUniqueID = maxId;
+        }
+
+        // The count follows the records; a damaged or stale one is rewritten.
+        shelfPoolCounter = loaded;
+        string poolPath = FilePathContainer.GetSavePathForShelfPool();
+        int saved = SaveFiles.Load(_KEY, poolPath, -1);
+        if (saved != loaded && (saved != -1 || loaded > 0))
+            Saving.Guard("the shelf count", () => SaveFiles.Save(_KEY, loaded, poolPath));
     }
 
     public void SpawnShelfBox(ItemType _itemType)
@@ -114,21 +174,38 @@ public class ShelfSpawner : Behaviour
         var interactable = box.GetComponent<ShelfBoxInteractable>();
         if (interactable == null) return;
         interactable.uniqueID = id;
-        SaveFiles.Save(BoxKey(id), new ShelfBoxData(_itemType, id), FilePathContainer.GetSavePathForShelfBox());
+        interactable.SaveRecord();
     }
 
     private void LoadShelfBox()
     {
         string path = FilePathContainer.GetSavePathForShelfBox();
         var keys = SaveFiles.GetKeys(path);
+        var mends = new SaveChecks.Mends(Path.GetFileName(path));
+        var ids = new HashSet<int>();
+        int maxId = 0;
         for (int i = 0; i < keys.Count; i++)
         {
             var data = SaveFiles.Load<ShelfBoxData?>(keys[i], path, null);
             if (data == null) continue;
+            if (SaveChecks.IdFromKey(keys[i], "") is not int id || !ids.Add(id))
+            {
+                mends.Add("uniqueID", "have a key that is no unused box id; they stay in the file");
+                continue;
+            }
+            if (data.uniqueID != id)
+            {
+                mends.Add("uniqueID", "disagree with their key; the key's id is used");
+                data.uniqueID = id;
+            }
+            maxId = Math.Max(maxId, id);
             var box = GetShelfBox(data._itemType);
             var interactable = box?.GetComponent<ShelfBoxInteractable>();
-            if (interactable != null) interactable.uniqueID = data.uniqueID;
+            if (interactable != null) interactable.uniqueID = id;
+            else mends.Add("_itemType", "name a product that has no shelf box; they stay in the file");
         }
+        mends.Report();
+        if (PrefKeys.ShelfboxUniqueID < maxId) PrefKeys.ShelfboxUniqueID = maxId;
     }
 
     public void EnterObjectPlacementMode(SceneObject _prefab, SceneObject _previewPrefab)
@@ -156,7 +233,12 @@ public class ShelfSpawner : Behaviour
         if (box == null) return;
         string path = FilePathContainer.GetSavePathForShelfBox();
         string key = BoxKey(box.uniqueID);
-        if (SaveFiles.FileExists(path) && SaveFiles.KeyExists(key, path)) SaveFiles.DeleteKey(key, path);
+        box.MarkPlaced();
+        // Only once the new shelf's record is on disk: a kill in between keeps the box rather than lose both.
+        Saving.Write("shelf box " + key, () =>
+        {
+            if (SaveFiles.FileExists(path) && SaveFiles.KeyExists(key, path)) SaveFiles.DeleteKey(key, path);
+        }, afterPath: FilePathContainer.GetSavePathForShelfData());
         Destroy(box.Object);
         MyHelper.currShelfBoxInteractable = null;
     }
@@ -182,5 +264,5 @@ public class ShelfSpawner : Behaviour
         return null;
     }
 
-    private static string BoxKey(int id) => SaveKeys.ForObject("", id);
+    internal static string BoxKey(int id) => SaveKeys.ForObject("", id);
 }

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Books;
 
 namespace GizmoCorner.Game.Stock;
 
@@ -62,19 +63,24 @@ public class StoreHandler : Behaviour
         float cash = PrefKeys.Cash;
         if (totalCartPrice > cash) return;
 
-        cash -= totalCartPrice;
-        PrefKeys.Cash = cash;
-        if (text_cash != null) text_cash.Text = UIManager.Money(cash);
-        UIManager.a_OnUpdateCashOnScreen?.Invoke();
-
-        if (text_addToCartAmt != null) text_addToCartAmt.Text = "$0.00";
-        for (int i = 0; i < _storeItems.Count; i++)
+        // One save point: the delivered crates' and boxes' records reach the disk before the lowered cash.
+        Saving.SavePoint("purchase", () =>
         {
-            _storeItems[i].itemAmt = 0;
-            ShowAmount(_storeItems[i]);
-        }
-        totalCartPrice = 0f;
-        SpawnItems();
+            cash -= totalCartPrice;
+            PrefKeys.Cash = cash;
+            if (text_cash != null) text_cash.Text = UIManager.Money(cash);
+            UIManager.a_OnUpdateCashOnScreen?.Invoke();
+
+            if (text_addToCartAmt != null) text_addToCartAmt.Text = "$0.00";
+            for (int i = 0; i < _storeItems.Count; i++)
+            {
+                _storeItems[i].itemAmt = 0;
+                ShowAmount(_storeItems[i]);
+            }
+            totalCartPrice = 0f;
+            ShopLedger.a_OnCartBought?.Invoke(_storeItems);
+            SpawnItems();
+        });
 
         if (IsTutorialAt(TutorialBuyStep)) TutorialManager.a_OnTutorialStepComplete?.Invoke();
         UIManager.a_OnOrderDelivered?.Invoke();

@@ -29,8 +29,11 @@ public class TrashBinInteractable : Interactable
         thrown.Node.SetParent(null, keepWorldPose: true);
         if (crate != null)
         {
-            crate.DeleteCrateKey();
-            CrateSpawner.a_OnRemoveCrateData?.Invoke();
+            Saving.SavePoint("crate thrown away", () =>
+            {
+                crate.DeleteCrateKey();
+                CrateSpawner.a_OnRemoveCrateData?.Invoke();
+            });
         }
         Tween.Jump(thrown.Node, Node.Position, HopHeight, 1, HopTime);
         // The crate itself goes, even if the player let go of it meanwhile.

@@ -78,8 +78,10 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(expected * 0.5f, moved) < 0.05f, $"moved {moved}");
     }
 
-    [Fact]
-    public void Kinematic_child_follows_its_moving_parent_and_shoves_a_dynamic_crate()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // as a thing in the player's hands: it passes and shoves nothing
+    public void Kinematic_child_follows_its_moving_parent_and_shoves_a_dynamic_crate_only_while_it_detects_collisions(bool detect)
     {
         using var host = new HeadlessHost();
         var scene = host.NewScene();
@@ -89,9 +91,12 @@ public class RigidbodyTests
         var held = new SceneObject("Held", carrier.Node);
         held.Node.LocalPosition = new Vector3(0, 0.5f, 0);
         held.AddComponent<BoxCollider>();
-        held.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = held.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.DetectCollisions = detect;
         var loose = SceneObject.Instantiate(CrateTemplate(), new Vector3(0, 0.5f, 0), Quaternion.Identity);
         host.Step(0.5f);
+        var rest = loose.Node.Position;
 
         for (int i = 0; i < 120; i++) // two seconds at 3 m/s along +X
         {
@@ -99,10 +104,11 @@ public class RigidbodyTests
             host.StepFrames(1);
         }
 
-        var heldBody = held.GetComponent<Rigidbody>()!._body!;
+        var heldBody = body._body!;
         Assert.True(Vector3.Distance(held.Node.Position, heldBody.Position.ToNum()) < 0.06f, $"body {heldBody.Position} node {held.Node.Position}");
         Assert.Equal(2f, held.Node.Position.X, 3);
-        Assert.True(loose.Node.Position.X > held.Node.Position.X + 0.9f, $"loose crate at {loose.Node.Position}, held at {held.Node.Position}");
+        if (detect) Assert.True(loose.Node.Position.X > held.Node.Position.X + 0.9f, $"loose crate at {loose.Node.Position}, held at {held.Node.Position}");
+        else Assert.True(Vector3.Distance(rest, loose.Node.Position) < 0.01f, $"loose crate moved from {rest} to {loose.Node.Position}");
     }
 
     [Fact]

@@ -12,12 +12,20 @@ public class GameCurrencyManagerTests : GameTest
         var scene = NewScene("First");
         var first = scene.Create("Currency").AddComponent<GameCurrencyManager>();
         var second = scene.Create("Currency2").AddComponent<GameCurrencyManager>();
+        Host.StepFrames(1);
         Assert.Same(first, GameCurrencyManager.instance);
+        // The later one is left where it is, unregistered and not kept for the next scene.
+        Assert.True(second.IsAlive);
+        Assert.True(first.Object.KeepAcrossScenes);
+        Assert.False(second.Object.KeepAcrossScenes);
 
-        NewScene("Second");
+        var next = NewScene("Second");
+        var third = next.Create("Currency3").AddComponent<GameCurrencyManager>();
         Host.StepFrames(1);
         Assert.True(first.IsAlive);
-        Assert.False(second.IsAlive);
+        Assert.False(second.IsAlive); // went with its scene
+        Assert.True(third.IsAlive);
+        Assert.False(third.Object.KeepAcrossScenes);
         Assert.Same(first, GameCurrencyManager.instance);
     }
 

@@ -49,29 +49,7 @@ public class CheckoutSceneTests : GameTest
         Host.Step(0.6f);
     }
 
-    /// <summary>A customer of the scene's own looks who has picked <paramref name="count"/> phones and joins the line.</summary>
-    private Customer ShopperWithPhones(bool paysByCard, int count)
-    {
-        var template = ResourceFolders.LoadAll(CustomerTemplates.Folder)
-            .First(t => t.GetComponent<Customer>()!.cash!.CompareTag(paysByCard ? "Card" : "Cash"));
-        var obj = SceneObject.Instantiate(template, _counter.billingQue[2].Position, Quaternion.Identity);
-        var customer = obj.GetComponent<Customer>()!;
-        Host.StepFrames(1);
-        // Done shopping: give back the standing point it claimed and hand it the goods.
-        customer.isApproachingShelf = false;
-        if (customer._customerPoint != null) customer._customerPoint.isFill = false;
-        customer.isPickingItem = true;
-        var phone = ItemTemplate.Build(Catalogue.Get(ItemType.Phone));
-        for (int i = 0; i < count; i++)
-        {
-            var item = SceneObject.Instantiate(phone, customer.itemStackPoint!.Position, Quaternion.Identity, customer.itemStackPoint);
-            item.SetActive(false);
-            customer.customerItems.Add(item);
-        }
-        customer.currentOrderAmt = count;
-        customer.GoToBillingDesk();
-        return customer;
-    }
+    private Customer ShopperWithPhones(bool paysByCard, int count) => Shoppers.WithPhones(Host, _counter, paysByCard, count);
 
     private void Tap(Node target)
     {
@@ -92,15 +70,15 @@ public class CheckoutSceneTests : GameTest
         Assert.True(Named("LeaveCounterButton").ActiveSelf);
         foreach (var g in goods) Tap(g.Node);
         Assert.False(Named("LeaveCounterButton").ActiveSelf);
-        Assert.Equal(45f * count, _bill.totalAmt);
+        Assert.Equal(BillManager.RoundToCents(MyHelper.GetItemPrice("Phone") * count), _bill.totalAmt);
         Assert.True(customer.cash!.ActiveSelf);
     }
 
     [Fact]
-    public void The_counter_has_five_places_in_line_a_desk_place_per_item_of_the_largest_order_and_change_to_the_cent()
+    public void The_counter_has_twelve_places_in_line_a_desk_place_per_item_of_the_largest_order_and_change_to_the_cent()
     {
         LoadStore();
-        Assert.Equal(5, _counter.billingQue.Count);
+        Assert.Equal(12, _counter.billingQue.Count);
         int largest = ResourceFolders.LoadAll(CustomerTemplates.Folder).Max(t => t.GetComponent<Customer>()!._customerOrder!.totalOrderAmt);
         Assert.InRange(largest, 1, _counter.itemDeskPos.Count);
         var front = SceneObject.FindFirst<CustomerDetector>()!.Object.GetComponent<Engine.Physics.BoxCollider>()!;
@@ -206,6 +184,56 @@ public class CheckoutSceneTests : GameTest
             Assert.False(card.ActiveSelf);
             Assert.True(customer.goToExit);
             Assert.False(Named(CheckoutBuilder.KeypadPanelName).ActiveSelf);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("de-DE", ",")]
+    [InlineData("en-US", ".")]
+    public void The_terminal_the_change_screens_and_the_day_end_share_one_separator_and_the_amount_due_typed_as_shown_pays(
+        string culture, string separator)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            LoadStore();
+            MyHelper.SetItemPrice("Phone", 45.25f); // as a price saved at the tag leaves it
+            TakeCounter();
+
+            // Card: the amount due keyed in as the terminal shows it.
+            var customer = ShopperWithPhones(paysByCard: true, count: 2);
+            ScanAll(customer, 2);
+            Tap(customer.cash!.Node);
+            string due = _bill.text_cardTotalAmt!.Text;
+            Assert.Equal("90" + separator + "50", due);
+            Assert.Equal(separator, Named(CheckoutBuilder.DecimalKeyName).GetComponentInChildren<Label>()!.Text);
+            foreach (char ch in due) Host.Click(char.IsAsciiDigit(ch) ? CheckoutBuilder.KeyButtonPrefix + ch : CheckoutBuilder.DecimalKeyName);
+            Assert.Equal(due, _bill.text_machineText!.Text);
+            Host.Click(CheckoutBuilder.CardOkKeyName);
+            Host.StepFrames(1);
+            Assert.True(customer.goToExit, "the amount due, typed as shown, is not accepted");
+
+            // Cash: what was handed over, the bill, the change due and the change given so far.
+            var second = ShopperWithPhones(paysByCard: false, count: 1);
+            ScanAll(second, 1);
+            Tap(second.cash!.Node);
+            Host.Click(CheckoutBuilder.CoinButtonPrefix + (CheckoutBuilder.Coins.Length - 1));
+            Assert.Equal("45" + separator + "25", _bill.text_totalBillAmt!.Text);
+            foreach (var text in new[] { _bill.text_receivedAmt!, _bill.text_changeAmt!, _bill.text_givingAmt! })
+                Assert.Matches(@"^\d+" + System.Text.RegularExpressions.Regex.Escape(separator) + @"\d\d$", text.Text);
+
+            // The day ends: the panel's figures.
+            var day = SceneObject.FindFirst<Game.Progression.DayManager>()!;
+            day.timeCounter = Game.Progression.DayManager.DayEndMinutes - 0.1f;
+            day.StartDay();
+            Host.Step(0.5f);
+            Host.Click("EndDayButton");
+            Assert.Equal("+$90" + separator + "5", day.text_income!.Text);
         }
         finally
         {

@@ -7,6 +7,7 @@ using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Tests.TestSupport;
 
 namespace GizmoCorner.Game.Tests.Customers;
@@ -19,9 +20,19 @@ public class CounterTests : GameTest
     private readonly Node _camera;
     private readonly CashCounterInteractable _counter;
     private readonly Node _camPos;
-    private int _entered, _exited, _tutorialSteps;
+    private readonly Tally _enterTally = new(), _exitTally = new();
+    private int _entered => _enterTally.Count;
+    private int _exited => _exitTally.Count;
+    private int _tutorialSteps;
     private readonly List<string> _clips = new();
     private readonly List<bool> _hints = new();
+
+    /// <summary>Counts the counter's enter or exit calls.</summary>
+    private sealed class Tally : Component
+    {
+        public int Count;
+        public void Hit() => Count++;
+    }
 
     private static readonly Vector3 QueueFront = new(2f, 0f, 0f);
 
@@ -52,9 +63,11 @@ public class CounterTests : GameTest
             desk.Node.Position = new Vector3(0.5f * i, 1f, -1f);
             _counter.itemDeskPos.Add(desk.Node);
         }
-        _counter.OnEnterCounter.Add(() => _entered++);
-        _counter.OnExitCounter.Add(() => _exited++);
         counterObj.AddComponent(_counter);
+        counterObj.AddComponent(_enterTally);
+        counterObj.AddComponent(_exitTally);
+        SceneCall.Add(counterObj, _counter.OnEnterCounter, _enterTally, nameof(Tally.Hit));
+        SceneCall.Add(counterObj, _counter.OnExitCounter, _exitTally, nameof(Tally.Hit));
 
         var detector = new SceneObject("CustomerDetector", counterObj.Node);
         detector.Node.Position = QueueFront + new Vector3(0f, 0.9f, 0f);

@@ -36,19 +36,23 @@ public class CustomerSpawnerTests : GameTest
         var shelves = shop.Scene.Create("ShelfSpawner").AddComponent<ShelfSpawner>();
         shelves._KEY = "SHELFPOOL_";
         PrefKeys.IsFirstShelf = 1;
-        if (shelfCount is { } n) SaveFiles.Save(shelves._KEY, n, FilePathContainer.GetSavePathForShelfPool());
         shop.Spawner._shelfSpawner = shelves;
+        // The shelf spawner counts the shelf records it restores on its first frame; these tests stand in a count
+        // for shelves they do not build.
+        if (shelfCount is { } n) SaveFiles.Save(shelves._KEY, n, FilePathContainer.GetSavePathForShelfPool());
+        Host.StepFrames(1);
+        if (shelfCount is { } m) shelves.shelfPoolCounter = m;
         return (shop, shelves);
     }
 
     private static int InShop() => SceneObject.FindAll<Customer>().Count;
 
     [Fact]
-    public void Without_a_shelf_record_opening_the_shop_admits_four_customers_four_seconds_apart()
+    public void Without_a_shelf_record_opening_the_shop_admits_one_shelfs_worth_four_seconds_apart()
     {
         var (shop, _) = Build(shelfCount: null);
         Host.Step(1.1f);
-        Assert.Equal(4, shop.Spawner.maxCustomersAllowed);
+        Assert.Equal(CustomerSpawner.CustomersPerShelf, shop.Spawner.maxCustomersAllowed);
         Assert.Equal(1, shop.Spawner.totalCustomers);
 
         MyHelper.IsShopOpen = true;
@@ -62,17 +66,17 @@ public class CustomerSpawnerTests : GameTest
             Host.StepFrames(1);
             if (InShop() > before) seen.Add(Host.SimulatedSeconds - opened);
         }
-        Assert.Equal(4, seen.Count);
-        for (int i = 0; i < 4; i++) Assert.InRange(seen[i], 4f * i - 0.02f, 4f * i + 0.02f);
-        Assert.Equal(4, MyHelper.totalCustomersSpawned);
+        Assert.Equal(2, seen.Count);
+        for (int i = 0; i < 2; i++) Assert.InRange(seen[i], 4f * i - 0.02f, 4f * i + 0.02f);
+        Assert.Equal(2, MyHelper.totalCustomersSpawned);
     }
 
     [Fact]
-    public void A_run_once_started_ignores_the_queue_and_the_threshold_until_the_allowance()
+    public void A_run_once_started_ignores_the_threshold_until_the_allowance()
     {
-        var (shop, _) = Build(shelfCount: 3, threshold: 20);
+        var (shop, _) = Build(shelfCount: 3, threshold: 20, queue: 10);
         Host.Step(1.1f);
-        Assert.Equal(12, shop.Spawner.maxCustomersAllowed);
+        Assert.Equal(6, shop.Spawner.maxCustomersAllowed);
         Assert.Equal(0, InShop()); // the recount at start finds the shop closed
 
         MyHelper.IsShopOpen = true;
@@ -80,21 +84,33 @@ public class CustomerSpawnerTests : GameTest
         MyHelper.IsShopOpen = false; // closing does not stop a run under way
         // Shelf-less customers walk out again meanwhile, so count everyone who came.
         var came = new HashSet<Customer>();
-        for (int frame = 0; frame < 60 * 50; frame++)
+        for (int frame = 0; frame < 60 * 30; frame++)
         {
             Host.StepFrames(1);
             foreach (var c in SceneObject.FindAll<Customer>()) came.Add(c);
         }
-        Assert.Equal(12, came.Count);
+        Assert.Equal(6, came.Count);
+    }
+
+    [Theory]
+    [InlineData(3, 10, 6)] // two standing points a shelf
+    [InlineData(3, 5, 5)]  // but never more than the line has places
+    [InlineData(8, 12, 12)]
+    public void The_allowance_is_the_shelves_standing_points_within_the_places_in_line(int shelves, int queue, int allowed)
+    {
+        var (shop, _) = Build(shelfCount: shelves, threshold: 20, queue: queue);
+        Host.Step(1.1f);
+        Assert.Equal(allowed, shop.Spawner.maxCustomersAllowed);
     }
 
     [Theory]
     //          open   inside threshold queue  comes
-    [InlineData(false, 0, 10, 5, false)] // the shop is closed
-    [InlineData(true, 6, 6, 10, false)]  // 6 is not below the threshold 6
-    [InlineData(true, 5, 10, 5, true)]   // 5 is at most the 5 queue places
-    [InlineData(true, 6, 10, 5, false)]  // more inside than queue places
-    [InlineData(true, 12, 20, 20, false)] // the allowance of 12 is reached
+    [InlineData(false, 0, 10, 10, false)] // the shop is closed
+    [InlineData(true, 5, 5, 10, false)]   // 5 is not below the threshold 5
+    [InlineData(true, 5, 10, 10, true)]   // 5 is below the allowance of 6
+    [InlineData(true, 6, 20, 20, false)]  // the allowance of 6 is reached
+    [InlineData(true, 3, 10, 4, true)]    // the allowance is the 4 places in line
+    [InlineData(true, 4, 10, 4, false)]
     public void A_request_for_one_is_admitted_only_while_the_shop_can_take_more(bool open, int inside, int threshold, int queue, bool comes)
     {
         var (shop, _) = Build(shelfCount: 3, threshold, queue);
@@ -109,20 +125,20 @@ public class CustomerSpawnerTests : GameTest
     }
 
     [Theory]
-    [InlineData(true, 4)]
+    [InlineData(true, 2)]
     [InlineData(false, 0)]
     public void A_new_shelf_raises_the_allowance_and_brings_the_shortfall_if_the_shop_is_open(bool open, int arrivals)
     {
         var (shop, shelves) = Build(shelfCount: 2, threshold: 20, queue: 10);
         Host.Step(1.1f);
-        Assert.Equal(8, shop.Spawner.maxCustomersAllowed);
-        MyHelper.totalCustomersSpawned = 8;
+        Assert.Equal(4, shop.Spawner.maxCustomersAllowed);
+        MyHelper.totalCustomersSpawned = 4;
         MyHelper.IsShopOpen = open;
 
         shelves.shelfPoolCounter = 3;
         CustomerSpawner.a_OnUpdateCustomersToSpawn?.Invoke();
-        Assert.Equal(12, shop.Spawner.maxCustomersAllowed);
-        Assert.Equal(4, shop.Spawner.customersDifference);
+        Assert.Equal(6, shop.Spawner.maxCustomersAllowed);
+        Assert.Equal(2, shop.Spawner.customersDifference);
         Host.Step(14f);
         Assert.Equal(arrivals, InShop());
     }

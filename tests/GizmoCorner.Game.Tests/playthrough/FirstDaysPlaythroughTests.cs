@@ -1,9 +1,11 @@
+using GizmoCorner.Engine.Ui;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using GizmoCorner.Engine.Hosting;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Tweens;
+using GizmoCorner.Game.Books;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Interaction;
@@ -56,6 +58,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         _p.Wait(2f); // restored crates are put back a little above where they lay and drop into place
         Snapshot.Take().AssertSameAs(saved);
         CheckTheStoreWindowAfterTheRestart();
+        CheckTheBooksAfterTheRestart();
         _out.WriteLine($"all done in {wall.Elapsed.TotalSeconds:0.0} s wall");
     }
 
@@ -103,7 +106,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         void At(int step)
         {
             Assert.Equal(step, PrefKeys.TutorialStep);
-            Assert.Equal(Catalogue.TutorialSteps[step], tutorial.text_instruction!.Text);
+            Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[step]), tutorial.text_instruction!.Text);
         }
 
         // 0: the order computer at the back.
@@ -159,6 +162,8 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         At(11);
         TakeCounter();
         Assert.Equal((1, 12), (PrefKeys.IsTutorialComplete, PrefKeys.TutorialStep));
+        Assert.Equal(Catalogue.TutorialComplete, tutorial.text_instruction!.Text);
+        _p.Wait(TutorialManager.CompleteMessageSeconds + 0.1f);
         Assert.False(tutorial.panel_tutorial!.ActiveSelf);
         Assert.True(World.FindAnyWithName(ProgressionBuilder.SaleTargetPanelName)!.ActiveInHierarchy);
         Assert.Equal("0 / " + Catalogue.FirstSaleTarget, Level.text_saleTarget!.Text);
@@ -180,6 +185,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
     private readonly CustomerWatch _watch = new();
     /// <summary>Each product's selling price as its price tag reads.</summary>
     private readonly Dictionary<ItemType, decimal> _tagPrices = new();
+    private readonly Dictionary<ItemType, int> _sold = new();
 
     /// <summary>The products of a new shop and the prices this player asks, well above cost.</summary>
     private static readonly (ItemType Type, float Price)[] FirstShelves =
@@ -254,6 +260,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
             expected += price;
             _ledger.Profit += price - (decimal)Catalogue.Get(type).ItemCost;
             _ledger.Items++;
+            _sold[type] = _sold.GetValueOrDefault(type) + 1;
             int left = customer.customerItems.Count;
             _p.ClickInWorld(g.GetComponent<Collider>()!.Bounds.Center);
             Assert.True(customer.customerItems.Count == left - 1, $"the click on {g.Name} scanned nothing");
@@ -623,6 +630,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         AssertFigure("+$", _ledger.Profit, day.text_totalProfit!.Text, _ledger.ProfitTolerance);
         AssertFigure("$", _ledger.Balance, day.text_balance!.Text, SumTolerance);
         Assert.True(_ledger.Profit > 0m && _ledger.Income > _ledger.Profit);
+        CheckTheBooksOfTheFirstDay();
     }
 
     private static void AssertFigure(string prefix, decimal expected, string label, float tolerance)
@@ -671,6 +679,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
             Assert.Equal(section.SectionLevel, DataHandler.sectionLevel);
             Assert.False(PlayerDriver.CanClick(ProgressionBuilder.SectionBuyPrefix + section.SectionLevel));
         }, cart: new[] { (NewProduct + "ShelfEntry", 2), (NewProduct + "Entry", 1) });
+        CheckTheStockTab();
         Assert.Equal(StoreLayout.MaxXBySection[1] + StoreLayout.WallThickness / 2f, rightWall.Position.X, 0.001f);
         Assert.Equal((float)_ledger.Balance, PrefKeys.Cash, SumTolerance);
 
@@ -747,8 +756,17 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
         (int Level, bool ProductUnlocked) Licence,
         (int Level, string Floor, float WallX) Section)
     {
+        /// <summary>Items customers held (unpaid) per shelf id when the snapshot was taken.</summary>
+        public Dictionary<int, int> Held { get; init; } = new();
+
+        public int HeldBy(int shelfId) => Held.GetValueOrDefault(shelfId);
+
         public static Snapshot Take()
         {
+            var held = new Dictionary<int, int>();
+            foreach (var c in SceneObject.FindAll<Customer>())
+                if (c._shelfInteractable is { } from)
+                    held[from.shelfUniqueID] = held.GetValueOrDefault(from.shelfUniqueID) + c.customerItems.Count(i => i.IsAlive);
             var day = Day;
             var level = Level;
             var floor = SceneObject.FindFirst<StoreSectionManager>()!.sections.Single(f => f.ActiveSelf);
@@ -768,7 +786,7 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
                     level.panel_saleTarget!.ActiveSelf),
                 (PrefKeys.IsTutorialComplete, PrefKeys.TutorialStep, World.FindWithName(TutorialBuilder.PanelName) != null),
                 (DataHandler.licenseLevel, !World.FindAnyWithName(NewProduct + "Entry")!.GetComponent<StoreItem>()!.IsLocked),
-                (DataHandler.sectionLevel, floor.Name, World.FindAnyWithName("Wall_Right")!.Node.Position.X));
+                (DataHandler.sectionLevel, floor.Name, World.FindAnyWithName("Wall_Right")!.Node.Position.X)) { Held = held };
         }
 
         public void AssertSameAs(Snapshot saved)
@@ -777,7 +795,9 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
             for (int i = 0; i < Crates.Count; i++)
                 Assert.True(PlayerDriver.Flat(Crates[i].Position - saved.Crates[i].Position) < 0.1f,
                     $"crate {Crates[i].Id} lies at {Crates[i].Position}, it was left at {saved.Crates[i].Position}");
-            Assert.Equal(saved.Shelves.Select(s => (s.Id, s.Type, s.Items, s.Standing)), Shelves.Select(s => (s.Id, s.Type, s.Items, s.Standing)));
+            // What customers held unpaid at the quit went back onto their shelves.
+            Assert.Equal(saved.Shelves.Select(s => (s.Id, s.Type, s.Items + saved.HeldBy(s.Id), s.Standing + saved.HeldBy(s.Id))),
+                Shelves.Select(s => (s.Id, s.Type, s.Items, s.Standing)));
             for (int i = 0; i < Shelves.Count; i++)
             {
                 Assert.True(Vector3.Distance(Shelves[i].Position, saved.Shelves[i].Position) < 0.001f, $"shelf {Shelves[i].Id} moved");
@@ -812,6 +832,112 @@ public sealed class FirstDaysPlaythroughTests : IDisposable
             Assert.True(PlayerDriver.CanClick(ProgressionBuilder.SectionBuyPrefix + 2));
         }, cart: new[] { (NewProduct + "Entry", 1) });
         Assert.Equal(crates + 1, SceneObject.FindAll<CrateInteractable>().Count(c => c._itemType == NewProduct));
+    }
+
+    // ---- the books ----
+
+    private static ShopLedger Books => SceneObject.FindFirst<ShopLedger>()!;
+    private DayRecord? _firstDay;
+
+    /// <summary>The books' page of the day against the day-end panel's figures and the shopkeeper's own notes.</summary>
+    private void CheckTheBooksOfTheFirstDay()
+    {
+        var d = Books.Today;
+        Assert.Equal(1, d.day);
+        Assert.Equal((_ledger.Checkouts, PrefKeys.CheckoutsPerformed), (d.customersServed, d.customersServed));
+        Assert.Equal((float)_ledger.Income, d.income, SumTolerance);
+        Assert.Equal(PrefKeys.Income, d.income);
+        Assert.Equal((float)_ledger.OtherCosts, d.otherCosts, 0.001f);
+        Assert.Equal(PrefKeys.OtherCosts, d.otherCosts);
+        Assert.Equal((float)_ledger.Profit, d.profit, _ledger.ProfitTolerance);
+        Assert.Equal(PrefKeys.TotalProfit, d.profit);
+        Assert.Equal((4000f, PrefKeys.Cash), (d.balanceOpen, d.balanceClose));
+        Assert.Equal((float)_ledger.Balance, d.balanceClose, SumTolerance);
+        // Day one bought crates only; every dollar that left is on the page.
+        Assert.Equal((0f, 0f, 0f, 0f), (d.spentFurniture, d.spentLicences, d.spentSections, d.videoRewards));
+        Assert.Equal(d.balanceOpen + d.income - d.otherCosts - d.spentStock, d.balanceClose, SumTolerance);
+        Assert.True(d.spentStock >= Catalogue.Get(ItemType.Phone).CratePrice);
+        // Per product: what the test handed over the counter, item for item.
+        Assert.Equal(_sold.OrderBy(k => k.Key.ToString()).Select(k => (k.Key.ToString(), k.Value)),
+            d.products.Where(p => p.sold > 0).OrderBy(p => p.itemID).Select(p => (p.itemID, p.sold)));
+        Assert.Equal(d.income, d.products.Sum(p => p.income), SumTolerance);
+        Assert.Equal(d.profit, d.products.Sum(p => p.profit), _ledger.ProfitTolerance);
+        Assert.True(d.ended);
+        Assert.Equal(d.LeftWithoutBuying, d.leftNoStandingPoint + d.leftShelfEmpty + d.leftQueueFull);
+
+        // The panel's lines from the books: no day before to compare with, the best seller, who left.
+        var panel = SceneObject.FindFirst<DayEndComparison>()!;
+        Assert.Equal("", panel.text_incomeChange!.Text);
+        var best = _sold.OrderByDescending(k => k.Value).First();
+        Assert.StartsWith("Best seller: ", panel.text_bestSeller!.Text);
+        Assert.Contains(" · " + best.Value + " sold · ", panel.text_bestSeller.Text);
+        Assert.Equal(d.LeftWithoutBuying == 0 ? "Every customer bought something" : BooksReport.MissedCustomers(d, BooksBuilder.Products()),
+            panel.text_missed!.Text);
+        if (d.LeftWithoutBuying > 0) Assert.StartsWith(d.LeftWithoutBuying + " left: ", panel.text_missed.Text);
+        _out.WriteLine($"day 1 books: {d.customersServed} served, {d.LeftWithoutBuying} left ({d.leftShelfEmpty} at an empty shelf, " +
+                       $"{d.leftNoStandingPoint} without a place), stock {d.spentStock}");
+        _firstDay = d;
+    }
+
+    /// <summary>After a day of stocking and selling: the Stock tab lists every shelf as it stands, and the crate just bought.</summary>
+    private void CheckTheStockTab()
+    {
+        OpenTheStoreWindow();
+        _p.Click(StockTabBuilder.StockTabName);
+        Assert.NotNull(World.FindWithName(StockTabBuilder.StockSectionName));
+        Assert.Null(World.FindWithName("StoreSection"));
+        var tab = SceneObject.FindFirst<StockTab>()!;
+        var shelves = SceneObject.FindAll<ShelfInteractable>();
+        Assert.Equal(shelves.OrderBy(s => s.shelfUniqueID).Select(s => (s.shelfUniqueID, s.totalItems, s._stackPoints.Count)),
+            tab.ShownShelves.OrderBy(s => s.ShelfId).Select(s => (s.ShelfId, s.Items, s.Capacity)));
+        for (int i = 0; i < tab.ShownShelves.Count; i++)
+        {
+            var shown = tab.ShownShelves[i];
+            Assert.Equal(shown.Items + " / " + shown.Capacity, tab.shelfRows[i].items!.Text);
+            Assert.Equal(shown.Items == 0 ? "EMPTY" : shown.Items * 4 < shown.Capacity ? "LOW" : "OK", tab.shelfRows[i].status!.Text);
+            Assert.StartsWith(UIManager.Money(MyHelper.GetItemPrice(shown.ItemId)), tab.shelfRows[i].price!.Text);
+        }
+        var waiting = SceneObject.FindAll<CrateInteractable>().Where(c => c.items.Count > 0 && !c.IsThrownAway).ToList();
+        Assert.Equal(waiting.GroupBy(c => c._itemType.ToString()).OrderBy(g => g.Key).Select(g => (g.Key, g.Count(), g.Sum(c => c.items.Count))),
+            tab.ShownCrates.OrderBy(c => c.ItemId).Select(c => (c.ItemId, c.Crates, c.Items)));
+        Assert.Contains(tab.ShownCrates, c => c.ItemId == NewProduct.ToString() && c.Items == ProductSpec.ItemsPerCrate);
+        _p.Click("StoreTab");
+        Assert.Null(World.FindWithName(StockTabBuilder.StockSectionName));
+        _p.Click(TutorialBuilder.CloseStoreButton);
+    }
+
+    /// <summary>Both days' pages came back from the file; the second day's purchases are all on it, and its panel compares with day one.</summary>
+    private void CheckTheBooksAfterTheRestart()
+    {
+        var first = Books.Days.Single(d => d.day == 1);
+        var saved = _firstDay!;
+        Assert.Equal((saved.customersServed, saved.income, saved.otherCosts, saved.profit, saved.spentStock, saved.balanceClose),
+            (first.customersServed, first.income, first.otherCosts, first.profit, first.spentStock, first.balanceClose));
+        var second = Books.Today;
+        var licence = Catalogue.Licenses[0];
+        var section = Catalogue.Sections[0];
+        var product = Catalogue.Get(NewProduct);
+        Assert.Equal((2, first.balanceClose), (second.day, second.balanceOpen));
+        Assert.Equal(((float)licence.Cost, (float)section.Cost, 2 * product.ShelfPrice, 2 * product.CratePrice),
+            (second.spentLicences, second.spentSections, second.spentFurniture, second.spentStock));
+        Assert.Equal(PrefKeys.Cash, second.balanceClose);
+
+        // Closing time on day two: each figure beside its change against day one.
+        var day = Day;
+        day.timeCounter = DayManager.DayEndMinutes - 0.1f;
+        day.startDayFlag = true;
+        _p.WaitUntil(() => PlayerDriver.CanClick("EndDayButton"), 2f, "the end of the second day");
+        _p.Click("EndDayButton");
+        var panel = SceneObject.FindFirst<DayEndComparison>()!;
+        var (served, servedSign) = BooksReport.Change(PrefKeys.CheckoutsPerformed, first.customersServed, money: false);
+        Assert.Equal(served, panel.text_servedChange!.Text);
+        Assert.Equal(servedSign < 0 ? panel.badColor : servedSign > 0 ? panel.goodColor : panel.sameColor, panel.text_servedChange.Color);
+        // Nobody was served on day two: income fell by all of day one's.
+        Assert.Equal(0f, PrefKeys.Income);
+        Assert.Equal("\u25BC -$" + Math.Round((decimal)first.income, 2).ToString("0.00", CultureInfo.InvariantCulture), panel.text_incomeChange!.Text);
+        Assert.Equal(panel.badColor, panel.text_incomeChange.Color);
+        Assert.Equal(BooksReport.Change(PrefKeys.Cash, first.balanceClose, money: true).Text, panel.text_balanceChange!.Text);
+        Assert.Equal(panel.badColor, panel.text_balanceChange.Color); // day two spent on the shop's growth
     }
 
     public void Dispose()

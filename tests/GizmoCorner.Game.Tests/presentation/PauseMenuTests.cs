@@ -98,10 +98,10 @@ public class PauseMenuTests : GameTest
 
         var texts = Find(PauseMenuBuilder.ControlsPageName)!.GetComponentsInChildren<Engine.Ui.Label>()
             .Select(l => l.Text).ToList();
-        foreach (var expected in new[] { "W A S D", "Walk", "E", "Interact · hold to stock a shelf", Detector.DropKey.ToString(), "Drop what you carry",
-                     "Tap items, cash and cards at the counter", "1  2  3", "Esc", "Pause" })
+        foreach (var expected in new[] { "W A S D", "Walk", "Mouse", "Look around", "E", "Interact · hold to stock a shelf",
+                     Detector.DropKey.ToString(), "Drop what you carry", "F", "Open / close the crate you carry", "R", "Q",
+                     "Click items, cash and cards at the counter", "1  2  3", "Enter", "Esc", "Close the panel · pause" })
             Assert.Contains(expected, texts);
-        Assert.Contains(texts, t => t.Contains("left button", StringComparison.Ordinal) && t.Contains("look", StringComparison.Ordinal));
 
         Esc();
         Assert.False(menu.IsControlsPageShown);
@@ -196,4 +196,25 @@ public class PauseMenuTests : GameTest
         Host.StepFrames(1);
         Assert.True(menu.IsFirstStartControlsShown);
     }
+
+    [Fact]
+    public void The_pause_menu_shows_the_version_the_build_was_stamped_with()
+    {
+        StartStore();
+        Esc(); // closes the first-start card
+        Esc();
+        var label = Find(PauseMenuBuilder.VersionLabelName)?.GetComponent<Engine.Ui.Label>();
+        Assert.NotNull(label);
+        Assert.True(label.Object.ActiveInHierarchy);
+        Assert.Equal("Version " + GameVersion.Display, label.Text);
+        Assert.StartsWith(typeof(GameVersion).Assembly.GetName().Version!.ToString(3), GameVersion.Display);
+    }
+
+    [Theory]
+    [InlineData("1.0.0+655c60d6ccf7d8c7b9adea9aab373e6a7b2d5ce0", "1.0.0 (655c60d)")]
+    [InlineData("1.2.3", "1.2.3")]
+    [InlineData("1.2.3+", "1.2.3")]
+    [InlineData("1.2.3-beta+abc", "1.2.3-beta (abc)")]
+    public void The_version_is_shown_with_a_short_commit(string stamped, string shown) =>
+        Assert.Equal(shown, GameVersion.Shorten(stamped));
 }

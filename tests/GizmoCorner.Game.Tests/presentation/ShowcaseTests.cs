@@ -79,4 +79,22 @@ public class ShowcaseTests : GameTest
     [Fact]
     public void An_unknown_stage_is_refused() =>
         Assert.Throws<ArgumentException>(() => Showcase.Arm("attic"));
+
+    [Fact]
+    public void The_counter_pay_stage_takes_the_payment_offered()
+    {
+        RunStage(Showcase.CounterPay);
+        Assert.True(World.FindAnyWithName(Scenes.Gameplay.CheckoutBuilder.GiveChangePanelName) is { ActiveInHierarchy: true }
+                    || World.FindAnyWithName(Scenes.Gameplay.CheckoutBuilder.KeypadPanelName) is { ActiveInHierarchy: true });
+    }
+
+    [Theory]
+    [InlineData("settings", SettingsScreenBuilder.MainPageName)]
+    [InlineData("keys", KeyBindingsBuilder.PageName)]
+    public void The_settings_stages_show_their_page_over_the_paused_store(string stage, string page)
+    {
+        RunStage(stage);
+        Assert.True(SceneObject.FindFirst<PauseMenu>()!.IsPaused);
+        Assert.True(World.FindAnyWithName(page) is { ActiveInHierarchy: true });
+    }
 }

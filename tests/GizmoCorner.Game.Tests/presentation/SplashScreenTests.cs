@@ -47,6 +47,9 @@ public class SplashScreenTests : GameTest
         Host.Step(1.9f);
         Assert.True(splash.startLoading);
         Assert.Equal("Splash", SceneManager.ActiveScene!.Name);
+        Host.StepUntil(() => !splash.startLoading, 0.5f, "the bar to fill");
+        Assert.True(splash.loadingProgress > 100f, "the counter overshoots on the last frame");
+        Assert.Equal("Loading... 100.0%", splash.text_loading.Text);
 
         Host.StepUntil(() => SceneManager.ActiveScene?.Name == "Gameplay", 1f, "the game scene to become active");
         Assert.NotNull(SceneObject.FindWithName("GameplayMarker"));

@@ -1,3 +1,4 @@
+using GizmoCorner.Engine.Ui;
 using System.Numerics;
 using GizmoCorner.Engine.Input;
 using GizmoCorner.Engine.Player;
@@ -45,7 +46,7 @@ public class TutorialPlaythroughTests : GameTest
 
         // 0: the computer. The view has been turned to it and the arrow stands over it.
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(Catalogue.TutorialSteps[0], text.Text);
+        Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[0]), text.Text);
         var computer = SceneObject.FindFirst<OrderComputerInteractable>()!.Node.Find("Screen")!.Position;
         ArrowNear(computer);
         Walk(new Vector3(-3f, 0f, -1f), new Vector3(-3f, 0f, 3.3f), new Vector3(-5.6f, 0f, 3.3f));
@@ -78,11 +79,16 @@ public class TutorialPlaythroughTests : GameTest
         Host.StepFrames(2);
         Assert.Equal(6, Step);
 
-        // 6: hold E at the phone shelf until the crate is empty.
+        // 6: hold E at the phone shelf until the crate is empty. The text names the shelf as its header does; the
+        // view, turned from behind the shelf, would see its back: it turns once the player stands in front.
         var shelf = SceneObject.FindAll<ShelfInteractable>().First(s => s._itemType == ItemType.Phone);
         var shelfFront = shelf.Node.Position + new Vector3(0f, 1.0f, 0f);
         ArrowNear(shelfFront);
+        string header = shelf.Node.FindDeep("SignText")!.Object.GetComponent<GizmoCorner.Engine.Ui.Label3D>()!.Text;
+        Assert.Contains(header + " shelf", _tutorial.text_instruction!.Text);
+        Assert.True(_tutorial.IsViewTurnPending, "the view was turned to the shelf from behind it");
         Walk(new Vector3(-3f, 0f, 3.2f), new Vector3(-3f, 0f, 0.5f), new Vector3(shelf.Node.Position.X, 0f, 0.5f));
+        Assert.False(_tutorial.IsViewTurnPending, "in front of the shelf the view has not turned to it");
         LookAt(shelfFront);
         Host.HoldKey(Key.E);
         Host.StepUntil(() => crate.items.Count == 0, 5f, "the crate to be emptied onto the shelf", () => crate.items.Count);
@@ -102,7 +108,10 @@ public class TutorialPlaythroughTests : GameTest
         var tag = SceneObject.FindAll<PriceTagInteractable>().First(t => t.IsActiveAndEnabled &&
             Vector3.Distance(t.Node.Position, shelf.Node.Position) < 1.5f).Node.Position;
         ArrowNear(tag);
+        Assert.Contains(header + " shelf", _tutorial.text_instruction!.Text);
+        Assert.True(_tutorial.IsViewTurnPending, "the view was turned to the tag from behind the shelf");
         Walk(new Vector3(-3f, 0f, 3.6f), new Vector3(-3f, 0f, 0.6f), new Vector3(tag.X, 0f, 0.6f));
+        Assert.False(_tutorial.IsViewTurnPending);
         UseAt(tag);
         Assert.Equal(9, Step);
         IndicatorShown(TutorialBuilder.SavePriceButton);
@@ -125,11 +134,76 @@ public class TutorialPlaythroughTests : GameTest
         Walk(new Vector3(-2.6f, 0f, -3.4f));
         UseAt(counter);
         Assert.Equal((1, 12), (PrefKeys.IsTutorialComplete, PrefKeys.TutorialStep));
-        Assert.False(panel.ActiveSelf);
         Assert.False(_tutorial.arrow!.Object.ActiveSelf);
+        // The end is said for a moment, then the sale target takes the card's place.
         var target = World.FindAnyWithName(ProgressionBuilder.SaleTargetPanelName)!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(Catalogue.TutorialComplete, _tutorial.text_instruction!.Text);
+        Assert.False(target.ActiveInHierarchy);
+        Host.Step(TutorialManager.CompleteMessageSeconds + 0.1f);
+        Assert.False(panel.ActiveSelf);
         Assert.True(target.ActiveInHierarchy);
         Assert.Equal("0 / 20", SceneObject.FindFirst<ShopLevelManager>()!.text_saleTarget!.Text);
+    }
+
+    [Theory]
+    [InlineData(2)] // in the store window: the arrow stands over the computer
+    [InlineData(5)] // the crate's Open button: over the crate, until it is carried
+    [InlineData(9)] // the pricing panel: over the price tag
+    public void Started_again_at_a_step_done_in_a_panel_the_arrow_shows_what_opens_the_panel_until_it_is_open(int step)
+    {
+        PrefKeys.TutorialStep = step;
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.Gameplay);
+        Host.StepFrames(5);
+        _look = SceneObject.FindFirst<MouseLook>()!;
+        _body = _look.Body!;
+        _tutorial = SceneObject.FindFirst<TutorialManager>()!;
+        Host.StepUntil(() => World.FindAnyWithName("ControlsGotItButton") is { ActiveInHierarchy: true }, 5f, "the controls card");
+        Host.Click("ControlsGotItButton");
+        var computer = SceneObject.FindFirst<OrderComputerInteractable>()!.Node.Find("Screen")!.Position;
+
+        switch (step)
+        {
+            case 2:
+                ArrowNear(computer);
+                Walk(new Vector3(-3f, 0f, -1f), new Vector3(-3f, 0f, 3.3f), new Vector3(-5.6f, 0f, 3.3f));
+                UseAt(computer);
+                IndicatorShown(TutorialBuilder.BuyButton);
+                Host.Click(TutorialBuilder.BuyButton);
+                Assert.Equal(3, Step);
+                break;
+            case 5:
+                // The crate bought before the quit lies on the mat (here: bought again, which no step counts).
+                Walk(new Vector3(-3f, 0f, -1f), new Vector3(-3f, 0f, 3.3f), new Vector3(-5.6f, 0f, 3.3f));
+                UseAt(computer);
+                Host.Click(TutorialBuilder.AddPhoneButton);
+                Host.Click(TutorialBuilder.BuyButton);
+                Host.Click(TutorialBuilder.CloseStoreButton);
+                Host.Step(1.5f);
+                Assert.Equal(5, Step);
+                var crate = SceneObject.FindAll<CrateInteractable>().Single();
+                ArrowNear(crate.Node.Position);
+                Walk(new Vector3(-3.2f, 0f, 3.2f));
+                UseAt(crate.Node.Position);
+                Assert.Same(crate, MyHelper.currCrateInteractable);
+                IndicatorShown(TutorialBuilder.OpenCrateButton);
+                Host.TapButton("Open");
+                Host.StepFrames(2);
+                Assert.Equal(6, Step);
+                break;
+            case 9:
+                var shelf = SceneObject.FindAll<ShelfInteractable>().First(s => s._itemType == ItemType.Phone);
+                var tag = SceneObject.FindAll<PriceTagInteractable>().First(t => t.IsActiveAndEnabled &&
+                    Vector3.Distance(t.Node.Position, shelf.Node.Position) < 1.5f).Node.Position;
+                ArrowNear(tag);
+                Walk(new Vector3(tag.X, 0f, 0.6f));
+                UseAt(tag);
+                IndicatorShown(TutorialBuilder.SavePriceButton);
+                Host.Click(TutorialBuilder.SavePriceButton);
+                Assert.Equal(10, Step);
+                break;
+        }
     }
 
     /// <summary>Walks through the points in turn, facing each and holding W, as a player steers round the shelves.</summary>
@@ -174,7 +248,7 @@ public class TutorialPlaythroughTests : GameTest
         var arrow = _tutorial.arrow!;
         Assert.True(arrow.Object.ActiveSelf, "no arrow at step " + Step);
         Assert.True(Vector3.Distance(arrow.Position, target) < 1.6f, $"the arrow at step {Step} stands at {arrow.Position}, far from {target}");
-        Assert.Equal(Catalogue.TutorialSteps[Step], _tutorial.text_instruction!.Text);
+        Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[Step]), _tutorial.text_instruction!.Text);
     }
 
     private void IndicatorShown(string button)
@@ -182,6 +256,6 @@ public class TutorialPlaythroughTests : GameTest
         var indicator = World.FindAnyWithName(button)!.Node.Find(TutorialBuilder.IndicatorName)!.Object;
         Assert.True(indicator.ActiveInHierarchy, "no indicator on " + button + " at step " + Step);
         Assert.False(_tutorial.arrow!.Object.ActiveSelf);
-        Assert.Equal(Catalogue.TutorialSteps[Step], _tutorial.text_instruction!.Text);
+        Assert.Equal(KeyHints.Expand(Catalogue.TutorialSteps[Step]), _tutorial.text_instruction!.Text);
     }
 }

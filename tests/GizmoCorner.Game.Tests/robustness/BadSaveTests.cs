@@ -28,7 +28,7 @@ public class BadSaveTests(ITestOutputHelper output)
     public static readonly string[] Files =
     {
         "ShelfPrices", "ShelfData", "CrateData", "CratePool", "ShelfPool", "ShelfBox",
-        "ShopLevel", "LicenseLevel", "SectionLevel", "DayTime", "prefs.json",
+        "ShopLevel", "LicenseLevel", "SectionLevel", "DayTime", "prefs.json", "Ledger",
     };
 
     public static IEnumerable<object[]> Cases()
@@ -153,6 +153,14 @@ public class BadSaveTests(ITestOutputHelper output)
                     Record(doc)["minutes"] = 30;
                     Record(doc)["seconds"] = 99;
                     Record(doc)["timeCounter"] = 600f;
+                }
+                break;
+            case "Ledger":
+                if (wrong) Record(doc)["products"] = "all of them";
+                else
+                {
+                    Record(doc)["customersServed"] = -9;
+                    Record(doc)["income"] = -1e39; // beyond a float: reads as infinity
                 }
                 break;
             case "prefs.json":
@@ -329,6 +337,12 @@ public class BadSaveTests(ITestOutputHelper output)
                 break;
             case "ShopLevel":
                 Assert.Equal(1, level.shopLevel);
+                break;
+            case "Ledger":
+                // The books start a fresh page for today, or keep the readable one with its impossible figures cleared.
+                var today = SceneObject.FindFirst<GizmoCorner.Game.Books.ShopLedger>()!.Today;
+                Assert.Equal((1, 0, 0f), (today.day, today.customersServed, today.income));
+                Assert.Equal(3210f, cash);
                 break;
             case "ShelfPrices" when lost:
                 var priced = SceneObject.FindAll<PriceTagManager>().First(t => t._item?.itemID == seed.PricedItemId);

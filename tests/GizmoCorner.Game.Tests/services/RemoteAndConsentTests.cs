@@ -120,11 +120,15 @@ public class RemoteAndConsentTests : GameTest
         using var log = Log.Capture();
         OnDevice("Android", (host, remote, analytics, _) =>
         {
+            remote.SetServerValue(RemortConfigConstants.ShowAds, "false");
             StepWhile(host, () => !Messages(log).Contains("RemoteConfig."));
             Assert.True(analytics.CollectionEnabled);
             Assert.True(RemoteValues.Instance!.is_initialized);
             Assert.Contains("RemoteConfig::Fetching data...", Messages(log));
-            StepWhile(host, () => remote.Info.LastFetchStatus != LastFetchStatus.Success);
+            // The fetch lands and is activated: the server's value replaces the default.
+            StepWhile(host, () => RemoteValues.Instance.GetRemoteValueAsBool(RemortConfigConstants.ShowAds));
+            Assert.Equal(LastFetchStatus.Success, remote.Info.LastFetchStatus);
+            Assert.False(RemoteValues.Instance.GetRemoteValueAsBool(RemortConfigConstants.ShowAds));
         });
         OnDevice("Linux", (host, _, analytics, _) =>
         {

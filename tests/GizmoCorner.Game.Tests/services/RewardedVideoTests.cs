@@ -1,7 +1,9 @@
 using GizmoCorner.Engine.Hosting;
 using GizmoCorner.Engine.Platform;
 using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Scenes;
@@ -39,12 +41,20 @@ public class RewardedVideoTests : GameTest
     [Fact]
     public void Test_ads_use_the_networks_test_unit_and_the_first_start_is_marked()
     {
+        Assert.False(Prefs.HasKey(AdsManager.FirstOpenKey));
         var ads = Ads(NewScene(), type: AdsType.TestAds);
         ads.InitializeMobileAds();
         Assert.Equal("fake-test-unit", _video.LastUnit);
+        Assert.True(Prefs.HasKey(AdsManager.FirstOpenKey), "the first start writes its mark");
         Assert.True(ads.isFirstOpen());
         ads.setFirstOpenFalse();
         Assert.False(ads.isFirstOpen());
+
+        // The next run finds the mark and leaves it: only the very first start is a first open.
+        GameStatics.ResetForNewRun();
+        var later = Ads(NewScene(), type: AdsType.TestAds);
+        Assert.Same(later, AdsManager.instance);
+        Assert.False(later.isFirstOpen());
     }
 
     [Fact]
@@ -175,12 +185,11 @@ public class RewardedVideoTests : GameTest
     }
 
     /// <summary>The whole offer as the player meets it: the local network, its full-screen player and the display.</summary>
-    [Fact]
-    public void Watching_a_whole_video_grants_exactly_one_hundred_through_the_main_thread()
+    private (LocalAdNetwork network, AdsManager ads, UIManager ui) BuildOffer()
     {
         var scene = NewScene();
         var canvas = ServiceOverlays.Canvas(scene);
-        var network = canvas.AddComponent(new LocalAdNetwork { loadSeconds = 1f, videoSeconds = 3f });
+        var network = canvas.AddComponent(new LocalAdNetwork { loadSeconds = 1f, videoSeconds = 3f, noFillChance = 0f });
         ServiceOverlays.BuildVideoPlayer(canvas, network);
         var ads = scene.Create("AdsManager").AddComponent(new AdsManager { adsType = AdsType.TestAds, videoService = network });
         var hud = scene.Create("Hud");
@@ -196,6 +205,25 @@ public class RewardedVideoTests : GameTest
             text_cash = new SceneObject("Cash", hud.Node).AddComponent<Label>(),
         });
         Host.StepFrames(1);
+        return (network, ads, ui);
+    }
+
+    /// <summary>The network reports from a thread of its own, which takes real time however fast the frames run.</summary>
+    private void WaitForTheReward(UIManager ui)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!ui.panel_cashReward!.ActiveSelf && DateTime.UtcNow < until)
+        {
+            Host.StepFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(ui.panel_cashReward.ActiveSelf, "the reward was not granted");
+    }
+
+    [Fact]
+    public void Watching_a_whole_video_grants_exactly_one_hundred_through_the_main_thread()
+    {
+        var (network, ads, ui) = BuildOffer();
 
         ui.WatchVideoToGetCash(); // the service has not started: no video yet
         Assert.False(network.IsPlaying);
@@ -210,14 +238,7 @@ public class RewardedVideoTests : GameTest
         Assert.Equal("Reward in 2 s", network.text_countdown.Text);
         Assert.Equal(4000f, PrefKeys.Cash);
 
-        // The network reports from a thread of its own, which takes real time however fast the frames run.
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!ui.panel_cashReward!.ActiveSelf && DateTime.UtcNow < until)
-        {
-            Host.StepFrames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(ui.panel_cashReward.ActiveSelf, "the reward was not granted");
+        WaitForTheReward(ui);
         Assert.Equal(4100f, PrefKeys.Cash);
         Assert.Equal("$4100.00", ui.text_cash!.Text);
         Assert.False(ui.panel_getCash!.ActiveSelf);
@@ -226,5 +247,30 @@ public class RewardedVideoTests : GameTest
         Host.Step(2f);
         Assert.Equal(4100f, PrefKeys.Cash);
         Assert.True(ads.isRewardedVideoAvailable()); // the next one loaded after the close
+    }
+
+    [Fact]
+    public void Skipped_videos_pay_nothing_and_the_next_one_watched_to_the_end_pays_one_hundred_once()
+    {
+        var (network, ads, ui) = BuildOffer();
+        ads.InitializeMobileAds();
+        for (int skip = 0; skip < 2; skip++)
+        {
+            Host.StepUntil(() => ads.isRewardedVideoAvailable(), 3f, "a video to load");
+            ui.WatchVideoToGetCash();
+            Assert.True(network.IsPlaying);
+            Host.Step(1f);
+            Host.Click(ServiceOverlays.VideoSkipButtonName);
+            Assert.False(network.IsPlaying);
+            Host.Step(2f);
+            Assert.Equal(4000f, PrefKeys.Cash);
+        }
+
+        Host.StepUntil(() => ads.isRewardedVideoAvailable(), 3f, "a video to load");
+        ui.WatchVideoToGetCash();
+        WaitForTheReward(ui);
+        Host.Click(ServiceOverlays.VideoCloseButtonName);
+        Host.Step(2f);
+        Assert.Equal(4100f, PrefKeys.Cash);
     }
 }

@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Audio;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Storage;
 using GizmoCorner.Game.Core;
+using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Stock;
@@ -75,13 +76,15 @@ public class CrateTests : GameTest
     }
 
     [Fact]
-    public void The_first_run_restores_nothing_even_with_a_crate_file()
+    public void A_lost_first_start_flag_still_restores_the_saved_crates()
     {
+        // The flag lives in the preferences; losing them must not hide crates whose records are intact.
         SaveFiles.Save("POOL_", 1, PoolPath);
         SaveFiles.Save("CRATE_1", new CrateData(1, 5, Vector3.Zero, ItemType.Phone), DataPath);
         Build();
         Assert.Equal(1, PrefKeys.IsFirstCrate);
-        Assert.Empty(Crates());
+        Assert.Equal(new[] { 1 }, Crates().Select(c => c.crateID));
+        Assert.Equal(1, PrefKeys.CrateUniqueID);
     }
 
     [Fact]
@@ -109,8 +112,8 @@ public class CrateTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, 7, 0)]   // a count of 0 restores nothing, whatever the file holds
-    [InlineData(-4, 7, 0)]  // a negative count reads as 0
+    [InlineData(0, 7, 1)]   // the records win over a count of 0
+    [InlineData(-4, 7, 1)]  // and over a negative one
     [InlineData(1, -3, 1)]  // a negative item count restores an empty crate
     [InlineData(1, 99, 1)]  // more items than the crate has places for: as many as fit
     public void Saved_counts_are_read_as_outside_input(int savedPool, int savedItems, int expectedCrates)
@@ -124,6 +127,7 @@ public class CrateTests : GameTest
         var crates = Crates();
         Assert.Equal(expectedCrates, crates.Count);
         if (expectedCrates == 1) Assert.Equal(Math.Clamp(savedItems, 0, 12), crates[0].items.Count);
+        Assert.Equal(expectedCrates, SaveFiles.Load("POOL_", PoolPath, -1)); // the count is rebuilt from the records
     }
 
     [Fact]
@@ -199,19 +203,28 @@ public class CrateTests : GameTest
     }
 
     [Fact]
-    public void A_thrown_crate_goes_even_if_it_is_let_go_while_it_shrinks()
+    public void The_drop_key_while_a_thrown_crate_shrinks_changes_nothing_and_the_crate_goes()
     {
         PrefKeys.IsFirstCrate = 1;
         var (_, bin) = Build();
+        var detector = SceneManager.ActiveScene!.Create("Player").AddComponent<Detector>();
         CrateSpawner.a_OnSpawnCrate!(ItemType.Phone);
         Host.StepFrames(1);
         var crate = Crates()[0];
         StockFixture.Hold(crate);
         crate.items.Clear();
         bin.Interact();
-        MyHelper.stackItem = null; // dropped meanwhile
-        Host.Step(1.6f);
+        Host.Step(0.5f);
+        Host.TapKey(Detector.DropKey);
+        Host.StepFrames(2);
+        Assert.Same(crate.Object, MyHelper.stackItem); // the drop is refused: the bin has it
+        Assert.True(crate.GetComponent<GizmoCorner.Engine.Physics.Rigidbody>()!.IsKinematic);
+
+        Host.Step(1.1f);
         Assert.False(crate.IsAlive);
+        Assert.Null(MyHelper.stackItem);
+        Assert.Equal(0, SaveFiles.Load<int>("POOL_", PoolPath));
+        Assert.NotNull(detector);
     }
 
     [Fact]

@@ -22,8 +22,12 @@ public class DeliveryTests : GameTest
         Assert.Equal(6, crates.Count);
         for (int a = 0; a < crates.Count; a++)
             for (int b = a + 1; b < crates.Count; b++)
-                Assert.True(Vector3.Distance(crates[a].Node.Position, crates[b].Node.Position) > 0.35f,
-                    $"crates {a} and {b} were created on top of each other");
+            {
+                var (ba, bb) = (Box(crates[a]), Box(crates[b]));
+                bool inside = ba.Min.X < bb.Max.X - 0.005f && bb.Min.X < ba.Max.X - 0.005f && ba.Min.Y < bb.Max.Y - 0.005f
+                              && bb.Min.Y < ba.Max.Y - 0.005f && ba.Min.Z < bb.Max.Z - 0.005f && bb.Min.Z < ba.Max.Z - 0.005f;
+                Assert.False(inside, $"crates {a} and {b} were created inside each other");
+            }
 
         Host.Step(3f);
         var drop = StoreLayout.DeliveryPoint;
@@ -34,4 +38,6 @@ public class DeliveryTests : GameTest
             Assert.InRange(p.Y, -0.1f, 2.5f); // resting on the floor or on another crate
         }
     }
+
+    private static GizmoCorner.Engine.Physics.Bounds Box(CrateInteractable c) => c.GetComponent<GizmoCorner.Engine.Physics.Collider>()!.Bounds;
 }

@@ -266,7 +266,7 @@ public class PricingTests : GameTest
 
         Assert.Equal("$11.00", Label(reborn));
         Assert.Equal(11f, MyHelper.GetItemPrice("Phone"));
-        Assert.Equal(0f, MyHelper.GetItemProfit("Phone")); // only a save at the panel fills the profits
+        Assert.Equal(-1.5f, MyHelper.GetItemProfit("Phone")); // what a sale books after the restart
         Open(reborn);
         Assert.Equal("PRICE: $11.00", again.Panel.text_price!.Text);
         Assert.Equal("PROFIT: $-1.50", again.Panel.text_profit!.Text);

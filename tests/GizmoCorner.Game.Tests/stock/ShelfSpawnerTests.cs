@@ -137,15 +137,27 @@ public class ShelfSpawnerTests : GameTest
         Assert.Equal(3, _customerUpdates);
     }
 
-    [Fact]
-    public void A_continued_game_without_a_pool_record_or_with_a_count_below_1_restores_no_shelf()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(-3)]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void The_shelf_records_win_over_a_missing_damaged_or_negative_count(int? count)
     {
+        // Each of these counts once hid the saved shelves (a negative one too); the records rebuild it.
         PrefKeys.IsFirstShelf = 1;
-        SaveFiles.Save("SHELF_1", new ShelfData(1, 0, Vector3.Zero, Quaternion.Identity, ItemType.Phone),
+        if (count is { } n) SaveFiles.Save("SHELFPOOL_", n, FilePathContainer.GetSavePathForShelfPool());
+        SaveFiles.Save("SHELF_1", new ShelfData(1, 2, new Vector3(1f, 0f, 1f), Quaternion.Identity, ItemType.Phone),
             FilePathContainer.GetSavePathForShelfData());
-        Build();
+        SaveFiles.Save("SHELF_4", new ShelfData(4, 0, new Vector3(-1f, 0f, 1f), Quaternion.Identity, ItemType.Phone),
+            FilePathContainer.GetSavePathForShelfData());
+        var world = Build();
         Host.StepFrames(1);
-        Assert.Empty(ShelfWorld.LiveShelves());
+        Assert.Equal(new[] { 1, 4 }, ShelfWorld.LiveShelves().Select(s => s.shelfUniqueID));
+        Assert.Equal(2, world.Spawner.shelfPoolCounter);
+        Assert.Equal(2, SaveFiles.Load("SHELFPOOL_", FilePathContainer.GetSavePathForShelfPool(), -1));
+        // A new shelf takes an id no saved shelf has.
+        Assert.Equal(4, PrefKeys.ShelfUniqueID);
     }
 
     [Fact]
@@ -177,7 +189,8 @@ public class ShelfSpawnerTests : GameTest
         Assert.Equal(new[] { 2, 4 }, boxes.Select(b => b.uniqueID));
         Assert.All(boxes, b => Assert.Equal(ItemType.Headphones_Cat, b._itemType));
         Assert.Equal(new[] { "2", "3", "4" }, SaveFiles.GetKeys(BoxPath));
-        Assert.Equal(0, PrefKeys.ShelfboxUniqueID);
+        // The next box must not take a saved one's id (and so its record).
+        Assert.Equal(4, PrefKeys.ShelfboxUniqueID);
     }
 
     [Fact]
@@ -195,7 +208,7 @@ public class ShelfSpawnerTests : GameTest
         Assert.Equal(new[] { 2 }, shelves.Select(s => s.shelfUniqueID));
         Assert.Equal((new Vector3(-5f, 0f, 5f), 3), (shelves[0].Node.Position, shelves[0].totalItems));
         Assert.Equal(4, SaveFiles.Load<ShelfData>("SHELF_1", data).totalItems);
-        Assert.Equal(0, PrefKeys.ShelfUniqueID); // restoring issues no ids
+        Assert.Equal(2, PrefKeys.ShelfUniqueID); // raised to the saved ids, so no new shelf takes one
     }
 
     [Fact]

@@ -66,7 +66,8 @@ public class StockTemplateTests : GameTest
         Assert.Equal(("Shelf", InteractableType.Shelf, type), (shelfObj.Tag, shelf._interactableType, shelf._itemType));
         Assert.True(shelf._stackPoints.Count >= 8);
         Assert.NotNull(shelfObj.Node.FindDeep(ShelfTemplate.PriceTagMountName));
-        Assert.Equal(2, shelfObj.GetComponentsInChildren<CustomerPoint>(includeInactive: true).Count);
+        // As many standing points as the spawner lets customers in per shelf: fewer, and some would find no room.
+        Assert.Equal(CustomerSpawner.CustomersPerShelf, shelfObj.GetComponentsInChildren<CustomerPoint>(includeInactive: true).Count);
         Assert.Same(shelf, shelf.interactionArea!.GetComponent<CustomerInteractionArea>()!._shelf);
         Assert.True(shelf.interactionArea.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.False(shelf.shelfPreview!.ActiveSelf);

@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Collections;
 using System.Numerics;
 using GizmoCorner.Engine.Audio;
@@ -30,6 +31,8 @@ public static class CustomerBuilder
     public const int CustomersThreshold = 20;
 
     public const string SignClip = "door bell";
+    /// <summary>The day-end panel's card, its stripe and its figures; a figure's row is the prefix and its caption.</summary>
+    public const string DayEndCardName = "Card", DayEndStripeName = "Stripe", DayEndFiguresName = "Figures", DayEndRowPrefix = "Row ";
 
     private static readonly Color OpenGreen = Color.Hex("#2ee66b");
     private static readonly Color ClosedRed = Color.Hex("#ff3b3b");
@@ -119,7 +122,7 @@ public static class CustomerBuilder
 
         var open = Face(sign, "OpenSign", "OPEN", "Come on in!", OpenGreen);
         open.SetActive(false);
-        var closed = Face(sign, "CloseSign", "CLOSED", "Tap to open the shop", ClosedRed);
+        var closed = Face(sign, "CloseSign", "CLOSED", "Press {" + Settings.GameActions.Interact + "} to open the shop", ClosedRed);
 
         var interactable = new ShopSignInteractable
         {
@@ -139,30 +142,10 @@ public static class CustomerBuilder
     {
         var face = new SceneObject(name, sign.Node);
         face.Node.LocalPosition = new Vector3(0f, 0f, 0.04f);
-        Text(face, "Word", word, new Vector3(0f, 0.05f, 0f), 0.2f, color);
-        Text(face, "Line", line, new Vector3(0f, -0.15f, 0f), 0.055f, Color.White);
+        Sign(face, "Word", word, new Vector3(0f, 0.05f, 0f), 0.2f, color);
+        var hint = Sign(face, "Line", line, new Vector3(0f, -0.15f, 0f), 0.055f, Color.White);
+        if (line.Contains('{')) hint.Object.AddComponent<KeyHintLabel>(); // names the key in force
         return face;
-    }
-
-    private static void Text(SceneObject parent, string name, string text, Vector3 at, float size, Color color)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = at;
-        var label = obj.AddComponent<Label3D>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-    }
-
-    private static MeshRenderer Part(SceneObject parent, string name, Primitive shape, Vector3 at, Vector3 size, Material material)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = at;
-        var mesh = obj.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
-        return mesh;
     }
 
     // ---- the day: clock, end-day button, day-end panel ----
@@ -171,18 +154,17 @@ public static class CustomerBuilder
     {
         var day = new DayManager { timerSpeed = TimerSpeed };
 
-        var clock = UiKit.Panel(ctx.HudLayer, "DayClock", UiKit.Top, new Vector2(0, -24), new Vector2(380, 84));
-        clock.GetComponent<Image>()!.RaycastTarget = false;
-        var sun = UiKit.Image(clock, "ClockIcon", UiKit.Left, new Vector2(16, 0), new Vector2(50, 50), Color.White,
+        var clock = UiKit.DecorPanel(ctx.HudLayer, "DayClock", UiKit.Top, new Vector2(0, -24), new Vector2(440, 84));
+        var sun = UiKit.Decor(clock, "ClockIcon", UiKit.Left, new Vector2(16, 0), new Vector2(50, 50), Color.White,
             new Sprite("Clock", UiStyle.Warn, IconShape.Clock));
-        sun.RaycastTarget = false;
-        day.text_day = UiKit.Label(clock, "DayText", "Day 1", UiKit.Left, new Vector2(78, 0), new Vector2(120, 64),
+        day.text_day = UiKit.Label(clock, "DayText", "Day 1", UiKit.Left, new Vector2(78, 0), new Vector2(150, 64),
             UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         day.text_time = UiKit.Label(clock, "TimeText", "09:00 AM", UiKit.Right, new Vector2(-20, 0), new Vector2(190, 64),
             UiStyle.Heading, TextAlignment.MiddleRight, UiStyle.Text, bold: true);
 
-        var endDay = UiKit.Button(ctx.HudLayer, "EndDayButton", "End Day", UiKit.Top, new Vector2(0, -124), new Vector2(300, 84),
+        var endDay = UiKit.Button(ctx.HudLayer, "EndDayButton", "End Day", UiKit.Top, new Vector2(0, -124), new Vector2(380, 84),
             UiStyle.Warn, UiStyle.Heading, day.OnDayEndButtonClick, UiStyle.TextDark, active: false);
+        KeyShortcuts.Bind(endDay, Settings.GameActions.Confirm);
         day.endDayBtn = endDay.Object;
 
         BuildDayEndPanel(ctx, day);
@@ -194,29 +176,29 @@ public static class CustomerBuilder
     private static void BuildDayEndPanel(GameplayContext ctx, DayManager day)
     {
         var panel = UiKit.Backdrop(ctx.PanelLayer, "DayEndPanel", active: false);
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, new Vector2(760, 700));
-        UiKit.Image(card, "Stripe", UiKit.Top, Vector2.Zero, new Vector2(760, 18), UiStyle.Warn, rounded: 9f).RaycastTarget = false;
+        var card = UiKit.Panel(panel, DayEndCardName, UiKit.Center, Vector2.Zero, new Vector2(760, 700));
+        UiKit.Decor(card, DayEndStripeName, UiKit.Top, Vector2.Zero, new Vector2(760, 18), UiStyle.Warn, rounded: 9f);
         UiKit.Label(card, "Title", "Shop closed!", UiKit.Top, new Vector2(0, -40), new Vector2(700, 60),
             UiStyle.Title, TextAlignment.Center, UiStyle.Text, bold: true);
         day.text_dayStats = UiKit.Label(card, "DayStatsText", "Day 1", UiKit.Top, new Vector2(0, -100), new Vector2(700, 44),
             UiStyle.Heading, TextAlignment.Center, UiStyle.Warn, bold: true);
 
-        var rows = UiKit.Panel(card, "Figures", UiKit.Top, new Vector2(0, -164), new Vector2(680, 380), UiStyle.CardBg, 14f);
+        var rows = UiKit.Panel(card, DayEndFiguresName, UiKit.Top, new Vector2(0, -164), new Vector2(680, 380), UiStyle.CardBg, 14f);
         day.text_satisfiedCustomers = Row(rows, 0, "Customers served", "0", UiStyle.Text);
         day.text_income = Row(rows, 1, "Income", "+$0", UiStyle.Good);
         day.text_otherCosts = Row(rows, 2, "Other costs", "-$0", UiStyle.Bad);
         day.text_totalProfit = Row(rows, 3, "Profit", "+$0", UiStyle.Good);
         day.text_balance = Row(rows, 4, "Balance", "$0", UiStyle.Warn);
 
-        UiKit.Button(card, "StartNextDayButton", "Start Next Day", UiKit.Bottom, new Vector2(0, 36), new Vector2(420, 96),
-            UiStyle.Good, UiStyle.Heading, day.OnDayStartButtonClick);
+        KeyShortcuts.Bind(UiKit.Button(card, "StartNextDayButton", "Start Next Day", UiKit.Bottom, new Vector2(0, 36), new Vector2(520, 96),
+            UiStyle.Good, UiStyle.Heading, day.OnDayStartButtonClick), Settings.GameActions.Confirm);
         day.panel_dayEnd = panel;
     }
 
     private static Label Row(SceneObject rows, int index, string caption, string value, Color valueColor)
     {
         const float rowHeight = 72f;
-        var row = UiKit.Rect(rows, "Row " + caption, UiKit.Top, new Vector2(0, -10 - index * rowHeight), new Vector2(640, rowHeight));
+        var row = UiKit.Rect(rows, DayEndRowPrefix + caption, UiKit.Top, new Vector2(0, -10 - index * rowHeight), new Vector2(640, rowHeight));
         UiKit.Label(row, "Caption", caption, UiKit.Left, new Vector2(10, 0), new Vector2(360, 60),
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.TextMuted);
         return UiKit.Label(row, "Value", value, UiKit.Right, new Vector2(-10, 0), new Vector2(280, 60),

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Interaction;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Settings;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
 
@@ -16,9 +17,10 @@ namespace GizmoCorner.Game.Scenes.Gameplay;
 public static class HudBuilder
 {
     public const int CanvasSortOrder = 10;
+    public const string OpenCrateButtonName = "OpenButton";
 
     private static readonly Vector2 ButtonSize = new(260, 96);
-    private static readonly Color CashGreen = Color.Hex("#7dffa0");
+    private static readonly Color CashGreen = UiStyle.MoneyGlow;
 
     public static void Build(GameplayContext ctx)
     {
@@ -42,22 +44,18 @@ public static class HudBuilder
     private static void BuildCrosshair(SceneObject hud)
     {
         // A dark rim keeps the dot visible on white walls and floors.
-        var rim = UiKit.Image(hud, "CrosshairRim", UiKit.Center, Vector2.Zero, new Vector2(24, 24), new Color(0f, 0f, 0f, 0.45f),
+        var rim = UiKit.Decor(hud, "CrosshairRim", UiKit.Center, Vector2.Zero, new Vector2(24, 24), UiStyle.Shade,
             new Sprite("CrosshairRim", Color.White, IconShape.Circle));
-        rim.RaycastTarget = false;
-        var image = UiKit.Image(hud, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Color.White,
+        var image = UiKit.Decor(hud, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(16, 16), Color.White,
             new Sprite("Crosshair", Color.White, IconShape.Circle));
-        image.RaycastTarget = false;
         image.Object.AddComponent<Crosshair>()._image = image;
     }
 
     private static void BuildCash(SceneObject hud, UIManager ui)
     {
-        var panel = UiKit.Panel(hud, "CashPanel", UiKit.TopRight, new Vector2(-30, -30), new Vector2(330, 84));
-        panel.GetComponent<Image>()!.RaycastTarget = false;
-        var coin = UiKit.Image(panel, "CoinIcon", UiKit.Left, new Vector2(18, 0), new Vector2(52, 52), Color.White,
+        var panel = UiKit.DecorPanel(hud, "CashPanel", UiKit.TopRight, new Vector2(-30, -30), new Vector2(330, 84));
+        var coin = UiKit.Decor(panel, "CoinIcon", UiKit.Left, new Vector2(18, 0), new Vector2(52, 52), Color.White,
             new Sprite("Coin", UiStyle.Warn, IconShape.Coin));
-        coin.RaycastTarget = false;
         ui.text_cash = UiKit.Label(panel, "CashText", UIManager.Money(PrefKeys.Cash), UiKit.Right, new Vector2(-22, 0),
             new Vector2(240, 70), UiStyle.Title, TextAlignment.MiddleRight, CashGreen, bold: true);
 
@@ -70,12 +68,9 @@ public static class HudBuilder
     private static void BuildInfoPanel(SceneObject hud, UIManager ui)
     {
         // Beside the crosshair, so it reads as a label of what is in view.
-        var panel = UiKit.Panel(hud, "CrateInfoPanel", UiKit.Center, new Vector2(250, 90), new Vector2(380, 130), active: false);
-        panel.GetComponent<Image>()!.RaycastTarget = false;
-        var frame = UiKit.Panel(panel, "PictureFrame", UiKit.Left, new Vector2(14, 0), new Vector2(102, 102), UiStyle.CardBgLight, 12f);
-        frame.GetComponent<Image>()!.RaycastTarget = false;
-        var picture = UiKit.Image(frame, "ItemImage", UiKit.Center, Vector2.Zero, new Vector2(80, 80), Color.White);
-        picture.RaycastTarget = false;
+        var panel = UiKit.DecorPanel(hud, "CrateInfoPanel", UiKit.Center, new Vector2(250, 90), new Vector2(380, 130), active: false);
+        var frame = UiKit.DecorPanel(panel, "PictureFrame", UiKit.Left, new Vector2(14, 0), new Vector2(102, 102), UiStyle.CardBgLight, 12f);
+        var picture = UiKit.Decor(frame, "ItemImage", UiKit.Center, Vector2.Zero, new Vector2(80, 80), Color.White);
         ui.itemImage = picture;
         ui.text_itemName = UiKit.Label(panel, "ItemName", "", UiKit.TopLeft, new Vector2(130, -14), new Vector2(236, 56),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
@@ -91,44 +86,48 @@ public static class HudBuilder
         var hud = ctx.HudLayer;
 
         // Pressing acts at once, as the E key going down does; letting go ends stocking, as the key going up does.
-        var use = UiKit.Button(hud, "InteractButton", "E  Use", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
+        var use = UiKit.Button(hud, "InteractButton", "Use  [{" + GameActions.Interact + "}]", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
             UiStyle.Accent, UiStyle.Heading);
+        KeyShortcuts.Hints(UiKit.ButtonText(use));
         use.OnPress += ui.DoInteractionClick;
-        if (ctx.Detector != null) use.OnRelease += ctx.Detector.StopInteraction;
+        use.OnRelease += ctx.Detector.StopInteraction;
 
         // Open and close are read by the display as the "Open" and "Close" virtual buttons.
         var crateButtons = UiKit.Rect(hud, "CrateButtons", UiKit.BottomRight, new Vector2(-40, 156), new Vector2(260, 96));
-        var open = UiKit.Button(crateButtons, "OpenButton", "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good);
+        // One key toggles the crate; both buttons name it.
+        var open = UiKit.Button(crateButtons, OpenCrateButtonName, "Open", UiKit.Left, Vector2.Zero, new Vector2(125, 96), UiStyle.Good,
+            UiStyle.Small);
         open.VirtualButtonName = "Open";
-        var close = UiKit.Button(crateButtons, "CloseButton", "Close", UiKit.Right, Vector2.Zero, new Vector2(125, 96), UiStyle.Neutral);
+        var close = UiKit.Button(crateButtons, "CloseButton", "Close", UiKit.Right, Vector2.Zero, new Vector2(125, 96), UiStyle.Neutral,
+            UiStyle.Small);
         close.VirtualButtonName = "Close";
+        foreach (var b in new[] { open, close })
+            KeyShortcuts.Hints(UiKit.ButtonText(b)).Text += "\n[{" + GameActions.OpenClose + "}]";
         crateButtons.SetActive(false);
         ui.panel_crateInteractionButtons = crateButtons;
 
         var move = UiKit.Button(hud, "MoveShelfButton", "Move Shelf", UiKit.BottomRight, new Vector2(-320, 40), ButtonSize,
             UiStyle.Warn, UiStyle.Heading, textColor: UiStyle.TextDark, active: false);
         move.VirtualButtonName = "ChangePlacement";
+        KeyShortcuts.Bind(move, GameActions.MoveShelf);
         ui.button_shelfPlacement = move.Object;
 
-        var leave = UiKit.Button(hud, "LeaveCounterButton", "Leave Counter", UiKit.Bottom, new Vector2(0, 40), new Vector2(320, 96),
+        var leave = UiKit.Button(hud, "LeaveCounterButton", "Leave Counter", UiKit.Bottom, new Vector2(0, 40), new Vector2(420, 96),
             UiStyle.Bad, UiStyle.Heading, ui.ExitCashCounter, active: false);
+        KeyShortcuts.Bind(leave, GameActions.LeaveCounter);
         ui.button_cashCounterExit = leave.Object;
 
         // Tutorial hint: points at the Use button from its left while something usable is in view. The move-shelf
         // button shares that spot but only appears once the tutorial is over, when the hint no longer shows.
-        var hand = UiKit.Rect(hud, "HandPointer", UiKit.BottomRight, new Vector2(-312, 42), new Vector2(92, 92));
-        var handIcon = hand.AddComponent<Image>();
-        handIcon.Sprite = new Sprite("Hand", Color.White, IconShape.Hand);
-        handIcon.RaycastTarget = false;
+        var hand = UiKit.Decor(hud, "HandPointer", UiKit.BottomRight, new Vector2(-312, 42), new Vector2(92, 92), Color.White,
+            new Sprite("Hand", Color.White, IconShape.Hand)).Object;
         hand.SetActive(false);
-        if (ctx.Detector != null) ctx.Detector.handPointer = hand;
+        ctx.Detector.handPointer = hand;
 
         // Where to tap the items at the counter: just below the middle of the view, over the desk.
-        var tap = UiKit.Rect(hud, "ClickOnItemPointer", UiKit.Center, new Vector2(0, -190), new Vector2(110, 110));
-        var tapIcon = tap.AddComponent<Image>();
-        tapIcon.Sprite = new Sprite("Hand", Color.White, IconShape.Hand);
-        tapIcon.RaycastTarget = false;
-        UiKit.Label(tap, "Hint", "Tap the items", UiKit.Bottom, new Vector2(0, -50), new Vector2(300, 44),
+        var tap = UiKit.Decor(hud, "ClickOnItemPointer", UiKit.Center, new Vector2(0, -190), new Vector2(110, 110), Color.White,
+            new Sprite("Hand", Color.White, IconShape.Hand)).Object;
+        UiKit.Label(tap, "Hint", "Click the items to scan them", UiKit.Bottom, new Vector2(0, -50), new Vector2(460, 44),
             UiStyle.Body, TextAlignment.Center, UiStyle.Text, bold: true, outline: true);
         tap.SetActive(false);
         ui.clickOnItemPointer = tap;
@@ -136,12 +135,10 @@ public static class HudBuilder
 
     private static void BuildNotices(GameplayContext ctx, UIManager ui)
     {
-        var notice = UiKit.Panel(ctx.NoticeLayer, "OrderDeliveredNotice", UiKit.Top, new Vector2(0, -140), new Vector2(720, 120),
+        var notice = UiKit.DecorPanel(ctx.NoticeLayer, "OrderDeliveredNotice", UiKit.Top, new Vector2(0, -140), new Vector2(720, 120),
             UiStyle.PanelBg, active: false);
-        notice.GetComponent<Image>()!.RaycastTarget = false;
-        var icon = UiKit.Image(notice, "CrateIcon", UiKit.Left, new Vector2(24, 0), new Vector2(76, 76), Color.White,
+        var icon = UiKit.Decor(notice, "CrateIcon", UiKit.Left, new Vector2(24, 0), new Vector2(76, 76), Color.White,
             new Sprite("Crate", UiStyle.Warn, IconShape.Crate));
-        icon.RaycastTarget = false;
         UiKit.Label(notice, "Title", "Order delivered!", UiKit.TopLeft, new Vector2(124, -12), new Vector2(560, 52),
             UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.Good, bold: true);
         UiKit.Label(notice, "Body", "Your crates are waiting at the delivery point.", UiKit.BottomLeft, new Vector2(124, 12),

@@ -67,6 +67,7 @@ public static class PlayerBuilder
             distance = Reach,
             // Not the floor: a ray that lands on it would keep the last crate or shelf lit and usable from afar.
             m_mask = Layers.GetMask("Interactable", "Obstacle", "Counter"),
+            holdClearMask = Layers.GetMask("Interactable", "Obstacle", "Counter", "Customer", "Floor"),
         };
         body.AddComponent(detector);
         ctx.Detector = detector;
@@ -74,6 +75,10 @@ public static class PlayerBuilder
         var touchLook = body.AddComponent<TouchLook>();
         touchLook.Look = look;
         body.AddComponent(new TouchController { touchField = BuildTouchField(ctx), cameraLook = touchLook });
+
+        // Walking, the captured mouse turns the view; the settings set how fast and how wide.
+        body.AddComponent(new CursorCapture { look = look });
+        body.AddComponent(new Settings.SettingsApplier { look = look, camera = camera });
 
         body.AddComponent(new PlayerStateHandler { body = body.Node, camTransform = camObj.Node, camDefaultPos = rest.Node });
 

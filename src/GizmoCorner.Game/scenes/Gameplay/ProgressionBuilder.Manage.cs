@@ -16,23 +16,15 @@ public static partial class ProgressionBuilder
     public const string SectionEntryPrefix = "SectionEntry";
     public const string SectionBuyPrefix = "SectionBuyButton";
 
-    private const float EntryWidth = 1362f, EntryHeight = 150f, EntryGap = 16f;
+    private const float EntryWidth = StoreWindowBuilder.ListWidth, EntryHeight = 150f, EntryGap = 16f;
 
-    // The ordering app's light theme.
-    private static readonly Color RowBg = Color.White;
-    private static readonly Color RowText = Color.Hex("#1b2333");
-    private static readonly Color RowMuted = Color.Hex("#5d6b82");
-    private static readonly Color NeedsChip = Color.Hex("#fff1d6");
-    private static readonly Color NeedsText = Color.Hex("#a86a00");
-    private static readonly Color OwnedChip = Color.Hex("#dff6e8");
-    private static readonly Color OwnedText = Color.Hex("#1e8a4c");
-    private static readonly Color LicenceTile = Color.Hex("#2f9bff");
-    private static readonly Color GrowthTile = Color.Hex("#2ecc71");
+    // The ordering app's light theme: UiStyle's App colours, as in the rest of the store window.
 
     private static void BuildManageLists(GameplayContext ctx)
     {
         var store = ctx.StoreHandler;
-        if (store?.panel_licenses == null || store.panel_growth == null) return;
+        if (store.panel_licenses == null || store.panel_growth == null)
+            throw new InvalidOperationException("The store window has no Manage lists to fill (panel_licenses, panel_growth).");
         var handlers = store.panel_manage ?? store.Object;
         var licenses = handlers.AddComponent<LicenseHandler>();
         var sections = handlers.AddComponent<StoreSectionHandler>();
@@ -41,7 +33,7 @@ public static partial class ProgressionBuilder
         {
             var spec = Catalogue.Licenses[i];
             string n = spec.LicenseLevel.ToString(CultureInfo.InvariantCulture);
-            var row = Entry(store.panel_licenses, LicenseEntryPrefix + n, i, LicenceTile, IconShape.Lock, spec.Title,
+            var row = Entry(store.panel_licenses, LicenseEntryPrefix + n, i, UiStyle.Accent, IconShape.Lock, spec.Title,
                 "Unlocks " + ProductsOfTier(spec.LicenseLevel), Needs(spec.StoreLevel, null), spec.Cost, LicenseBuyPrefix + n,
                 out var buy);
             var item = row.AddComponent(new LicenseItem
@@ -60,7 +52,7 @@ public static partial class ProgressionBuilder
             string n = spec.SectionLevel.ToString(CultureInfo.InvariantCulture);
             float metres = StoreLayout.MaxXBySection[spec.SectionLevel] - StoreLayout.MaxXBySection[spec.SectionLevel - 1];
             string? before = spec.RequiredSectionLevel > 0 ? Catalogue.Sections[spec.RequiredSectionLevel - 1].Title : null;
-            var row = Entry(store.panel_growth, SectionEntryPrefix + n, i, GrowthTile, IconShape.Shop, spec.Title,
+            var row = Entry(store.panel_growth, SectionEntryPrefix + n, i, UiStyle.Good, IconShape.Shop, spec.Title,
                 "Moves the side wall " + metres.ToString("0", CultureInfo.InvariantCulture) +
                 " m out: room for more shelves and more customers.",
                 Needs(spec.RequiredStoreLevel, before), spec.Cost, SectionBuyPrefix + n,
@@ -101,27 +93,23 @@ public static partial class ProgressionBuilder
     private static SceneObject Entry(SceneObject list, string name, int index, Color tileColour, IconShape shape, string title,
         string details, string needs, int cost, string buyName, out Button buy)
     {
-        var row = UiKit.Panel(list, name, UiKit.TopLeft, new Vector2(0, -index * (EntryHeight + EntryGap)),
-            new Vector2(EntryWidth, EntryHeight), RowBg, 16f);
-        row.GetComponent<Image>()!.RaycastTarget = false;
-        var tile = UiKit.Panel(row, "PictureTile", UiKit.Left, new Vector2(18, 0), new Vector2(112, 112), tileColour, 20f);
-        tile.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(tile, "Picture", shape, UiKit.Center, Vector2.Zero, 70f, Color.White);
+        var row = UiKit.DecorPanel(list, name, UiKit.TopLeft, new Vector2(0, -index * (EntryHeight + EntryGap)),
+            new Vector2(EntryWidth, EntryHeight), UiStyle.AppRow, 16f);
+        var tile = UiKit.DecorPanel(row, "PictureTile", UiKit.Left, new Vector2(18, 0), new Vector2(112, 112), tileColour, 20f);
+        UiKit.Icon(tile, "Picture", shape, UiKit.Center, Vector2.Zero, 70f, Color.White);
 
         UiKit.Label(row, "Title", title, UiKit.TopLeft, new Vector2(154, -14), new Vector2(820, 46),
-            UiStyle.Heading, TextAlignment.MiddleLeft, RowText, bold: true);
+            UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.AppText, bold: true);
         UiKit.Label(row, "Details", details, UiKit.Left, new Vector2(154, -2), new Vector2(820, 40),
-            UiStyle.Small, TextAlignment.MiddleLeft, RowMuted);
-        var chip = UiKit.Panel(row, "Needs", UiKit.BottomLeft, new Vector2(154, 12), new Vector2(560, 40), NeedsChip, 20f);
-        chip.GetComponent<Image>()!.RaycastTarget = false;
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AppMuted);
+        var chip = UiKit.DecorPanel(row, "Needs", UiKit.BottomLeft, new Vector2(154, 12), new Vector2(560, 40), UiStyle.AppLockChip, 20f);
         UiKit.Label(chip, "Text", needs, UiKit.Left, new Vector2(18, 0), new Vector2(530, 36), 22f, TextAlignment.MiddleLeft,
-            NeedsText, bold: true);
+            UiStyle.AppLockText, bold: true);
 
-        var owned = UiKit.Panel(row, "Owned", UiKit.Right, new Vector2(-24, 0), new Vector2(300, 90), OwnedChip, 24f);
-        owned.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(owned, "Check", IconShape.Check, UiKit.Left, new Vector2(24, 0), 46f, OwnedText);
+        var owned = UiKit.DecorPanel(row, "Owned", UiKit.Right, new Vector2(-24, 0), new Vector2(300, 90), UiStyle.AppOwnedChip, 24f);
+        UiKit.Icon(owned, "Check", IconShape.Check, UiKit.Left, new Vector2(24, 0), 46f, UiStyle.AppOwnedText);
         UiKit.Label(owned, "Text", "OWNED", UiKit.Right, new Vector2(-30, 0), new Vector2(200, 70), UiStyle.Heading,
-            TextAlignment.MiddleRight, OwnedText, bold: true);
+            TextAlignment.MiddleRight, UiStyle.AppOwnedText, bold: true);
 
         buy = UiKit.Button(row, buyName, "BUY  $" + cost.ToString(CultureInfo.InvariantCulture), UiKit.Right, new Vector2(-24, 0),
             new Vector2(300, 90), UiStyle.Good, UiStyle.Heading);

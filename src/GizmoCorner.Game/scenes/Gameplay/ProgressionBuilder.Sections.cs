@@ -1,4 +1,5 @@
 using static GizmoCorner.Game.Scenes.Shapes;
+using static GizmoCorner.Game.Scenes.Gameplay.RoomMaterials;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -18,41 +19,12 @@ public static partial class ProgressionBuilder
     private const float Tile = 2f;
     private const float WindowSill = 0.8f, WindowTop = 2.3f, ParapetTop = 4.6f;
 
-    // The shell's own materials, taken from the first store where they exist so a new wing always matches it.
-    private static Material FloorLight = null!, FloorDark = null!, WallInside = null!, WallAccent = null!, Baseboard = null!;
-    private static Material Facade = null!, FacadeTrim = null!, Glass = null!, WindowFrame = null!, Ceiling = null!, LampPanel = null!;
-    private static Material Pot = null!, Leaves = null!;
-    private static readonly Material SeamStripe = new(Color.Hex("#ffd23f"), "SeamStripe");
-
-    private static void TakeShellMaterials(GameplayContext ctx)
-    {
-        var env = ctx.Environment;
-        var first = ctx.SectionFloors.Count > 0 ? ctx.SectionFloors[0] : null;
-        FloorLight = Mat(first, null, Color.Hex("#b3bac3"));
-        FloorDark = Mat(first, "Tile", Color.Hex("#8e9aab"));
-        WallInside = Mat(ctx.RightWall, null, Color.Hex("#f7f4ee"));
-        WallAccent = Mat(ctx.RightWall, "Band", Color.Hex("#2f7de1"));
-        Baseboard = Mat(ctx.RightWall, "Baseboard", Color.Hex("#3b4354"));
-        Facade = Mat(env, "Parapet", Color.Hex("#24406e"));
-        FacadeTrim = Mat(env, "Cap", Color.Hex("#ffd23f"));
-        Glass = Mat(env, "Right_Glass", Color.Hex("#bfe6ff"));
-        WindowFrame = Mat(env, "Right_FrameLow", Color.Hex("#dfe5ec"));
-        Ceiling = Mat(env, "Ceiling", Color.Hex("#fbfbfb"));
-        LampPanel = Mat(env, "LampPanel0", Color.Hex("#fffbe8"));
-        Pot = Mat(env, "Plant_Back", Color.Hex("#c8693b"));
-        Leaves = Mat(env, "Leaves", Color.Hex("#3f9d4a"));
-    }
-
-    private static Material Mat(SceneObject? root, string? child, Color fallback)
-    {
-        var obj = root == null ? null : child == null ? root : root.Node.FindDeep(child)?.Object;
-        return obj?.GetComponent<MeshRenderer>()?.SharedMaterial ?? new Material(fallback, child ?? "Shell");
-    }
+    // The shell's materials are the first store's own (RoomMaterials), so a new wing always matches it.
+    private static readonly Material SeamStripe = new(UiStyle.StoreYellow, "SeamStripe");
 
     private static void BuildSectionFloors(GameplayContext ctx, StoreSectionManager manager)
     {
-        TakeShellMaterials(ctx);
-        var wall = ctx.RightWall?.Node;
+        var wall = ctx.RightWall.Node;
         if (ctx.SectionFloors.Count > 0)
             ctx.SectionFloors[0].AddComponent(new SectionLayout { rightWall = wall, rightWallX = L.MaxXBySection[0] + T / 2f });
         for (int level = Math.Max(1, ctx.SectionFloors.Count); level < L.MaxXBySection.Length; level++)

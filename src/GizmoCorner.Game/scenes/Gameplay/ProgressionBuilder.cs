@@ -26,7 +26,7 @@ public static partial class ProgressionBuilder
     /// <summary>Below the level badge; the tutorial's card takes this place until the sale target shows.</summary>
     public static readonly Vector2 BelowBadge = new(30, -140);
 
-    private static readonly Color Gold = Color.Hex("#ffd23f");
+    private static readonly Color Gold = UiStyle.StoreYellow;
     private static readonly Color PanelOpaque = UiStyle.PanelBg with { A = 1f };
 
     public static void Build(GameplayContext ctx)
@@ -51,9 +51,8 @@ public static partial class ProgressionBuilder
             _levels = Catalogue.LevelRewards(),
         };
 
-        var badge = UiKit.Panel(ctx.HudLayer, "ShopLevelBadge", UiKit.TopLeft, new Vector2(30, -30), new Vector2(420, 96));
-        badge.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(badge, "StarIcon", IconShape.Star, UiKit.Left, new Vector2(16, 0), 62f, Gold);
+        var badge = UiKit.DecorPanel(ctx.HudLayer, "ShopLevelBadge", UiKit.TopLeft, new Vector2(30, -30), new Vector2(420, 96));
+        UiKit.Icon(badge, "StarIcon", IconShape.Star, UiKit.Left, new Vector2(16, 0), 62f, Gold);
         manager.text_shopLvl = UiKit.Label(badge, "ShopLevelText", ShopLevelManager.LevelPrefix + "1", UiKit.TopLeft,
             new Vector2(94, -8), new Vector2(310, 48), UiStyle.Heading, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         var bar = UiKit.Slider(badge, "ShopLevelBar", UiKit.BottomLeft, new Vector2(96, 16), new Vector2(300, 20), 0f,
@@ -61,13 +60,12 @@ public static partial class ProgressionBuilder
         bar.Interactable = false;
         bar.ShowHandle = false;
         bar.FillColor = Gold;
-        bar.TrackColor = new Color(0f, 0f, 0f, 0.45f);
+        bar.TrackColor = UiStyle.Shade;
         manager._shopLvlSlider = bar;
 
         // Shown from the tutorial's end until the first level-up.
-        var target = UiKit.Panel(ctx.HudLayer, SaleTargetPanelName, UiKit.TopLeft, BelowBadge, new Vector2(420, 92), active: false);
-        target.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(target, "TargetIcon", IconShape.Cart, UiKit.Left, new Vector2(18, 0), 52f, UiStyle.Good);
+        var target = UiKit.DecorPanel(ctx.HudLayer, SaleTargetPanelName, UiKit.TopLeft, BelowBadge, new Vector2(420, 92), active: false);
+        UiKit.Icon(target, "TargetIcon", IconShape.Cart, UiKit.Left, new Vector2(18, 0), 52f, UiStyle.Good);
         UiKit.Label(target, "Caption", "SALE TARGET · SERVED", UiKit.TopLeft, new Vector2(94, -8), new Vector2(300, 32),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
         manager.text_saleTarget = UiKit.Label(target, "SaleTargetText", "0 / " + Catalogue.FirstSaleTarget.ToString(CultureInfo.InvariantCulture),
@@ -84,10 +82,9 @@ public static partial class ProgressionBuilder
     {
         var panel = UiKit.Backdrop(ctx.PanelLayer, LevelUpPanelName, active: false);
         var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, new Vector2(860, 720), PanelOpaque, 28f);
-        var ribbon = UiKit.Panel(card, "Ribbon", UiKit.Top, Vector2.Zero, new Vector2(860, 110), Gold, 28f);
-        ribbon.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(ribbon, "StarLeft", IconShape.Star, UiKit.Left, new Vector2(40, 0), 70f, Color.White);
-        Icon(ribbon, "StarRight", IconShape.Star, UiKit.Right, new Vector2(-40, 0), 70f, Color.White);
+        var ribbon = UiKit.DecorPanel(card, "Ribbon", UiKit.Top, Vector2.Zero, new Vector2(860, 110), Gold, 28f);
+        UiKit.Icon(ribbon, "StarLeft", IconShape.Star, UiKit.Left, new Vector2(40, 0), 70f, Color.White);
+        UiKit.Icon(ribbon, "StarRight", IconShape.Star, UiKit.Right, new Vector2(-40, 0), 70f, Color.White);
         UiKit.Label(ribbon, "Title", "LEVEL UP!", UiKit.Center, Vector2.Zero, new Vector2(600, 90), 64f,
             TextAlignment.Center, UiStyle.TextDark, bold: true);
 
@@ -103,18 +100,16 @@ public static partial class ProgressionBuilder
         manager.panel_noRewards = RewardCard(card, "NoRewardsPanel", -280, UiStyle.Neutral, IconShape.Heart,
             "No new unlocks at this level", "Keep serving customers: more is waiting at the next levels.");
 
-        UiKit.Button(card, KeepPlayingButtonName, "KEEP PLAYING", UiKit.Bottom, new Vector2(0, 40), new Vector2(420, 96),
-            UiStyle.Good, UiStyle.Title, manager.KeepPlayingBtnClick);
+        KeyShortcuts.Bind(UiKit.Button(card, KeepPlayingButtonName, "KEEP PLAYING", UiKit.Bottom, new Vector2(0, 40), new Vector2(520, 96),
+            UiStyle.Good, UiStyle.Title, manager.KeepPlayingBtnClick), Settings.GameActions.Confirm);
         manager.panel_levelUp = panel;
     }
 
     private static SceneObject RewardCard(SceneObject card, string name, float y, Color colour, IconShape shape, string title, string body)
     {
-        var reward = UiKit.Panel(card, name, UiKit.Top, new Vector2(0, y), new Vector2(760, 120), UiStyle.CardBg, 18f, active: false);
-        reward.GetComponent<Image>()!.RaycastTarget = false;
-        var tile = UiKit.Panel(reward, "IconTile", UiKit.Left, new Vector2(14, 0), new Vector2(92, 92), colour, 18f);
-        tile.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(tile, "Icon", shape, UiKit.Center, Vector2.Zero, 58f, Color.White);
+        var reward = UiKit.DecorPanel(card, name, UiKit.Top, new Vector2(0, y), new Vector2(760, 120), UiStyle.CardBg, 18f, active: false);
+        var tile = UiKit.DecorPanel(reward, "IconTile", UiKit.Left, new Vector2(14, 0), new Vector2(92, 92), colour, 18f);
+        UiKit.Icon(tile, "Icon", shape, UiKit.Center, Vector2.Zero, 58f, Color.White);
         UiKit.Label(reward, "Title", title, UiKit.TopLeft, new Vector2(126, -12), new Vector2(620, 50),
             UiStyle.Body + 2f, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         UiKit.Label(reward, "Body", body, UiKit.BottomLeft, new Vector2(126, 12), new Vector2(620, 44),
@@ -137,10 +132,10 @@ public static partial class ProgressionBuilder
             UiStyle.Title, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         var close = UiKit.IconButton(card, "GetCashCloseButton", IconShape.Cross, UiKit.TopRight, new Vector2(-28, -28), 68f, UiStyle.Bad);
         close.OnClick += () => ui.ToggleGetCash(false);
+        KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
 
-        var tile = UiKit.Panel(card, "CashTile", UiKit.Top, new Vector2(0, -120), new Vector2(220, 160), UiStyle.CardBg, 24f);
-        tile.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(tile, "Banknote", IconShape.Banknote, UiKit.Center, new Vector2(0, 14), 110f, UiStyle.Good);
+        var tile = UiKit.DecorPanel(card, "CashTile", UiKit.Top, new Vector2(0, -120), new Vector2(220, 160), UiStyle.CardBg, 24f);
+        UiKit.Icon(tile, "Banknote", IconShape.Banknote, UiKit.Center, new Vector2(0, 14), 110f, UiStyle.Good);
         UiKit.Label(tile, "Amount", "+$100", UiKit.Bottom, new Vector2(0, 8), new Vector2(200, 44), UiStyle.Heading,
             TextAlignment.Center, Gold, bold: true);
         UiKit.Label(card, "Body", "Watch a short video and get $100 for your shop.", UiKit.Top,
@@ -151,20 +146,14 @@ public static partial class ProgressionBuilder
 
         var reward = UiKit.Panel(ctx.NoticeLayer, CashRewardPanelName, UiKit.Center, Vector2.Zero, new Vector2(680, 300), PanelOpaque, 28f,
             active: false);
-        Icon(reward, "Coin", IconShape.Coin, UiKit.Top, new Vector2(0, -30), 90f, Gold);
+        UiKit.Icon(reward, "Coin", IconShape.Coin, UiKit.Top, new Vector2(0, -30), 90f, Gold);
         UiKit.Label(reward, "Title", "+$100.00 added to your cash!", UiKit.Top, new Vector2(0, -130), new Vector2(640, 56),
             UiStyle.Heading, TextAlignment.Center, UiStyle.Good, bold: true);
         var ok = UiKit.Button(reward, "CashRewardOkButton", "OK", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 80),
             UiStyle.Accent, UiStyle.Heading);
         ok.OnClick += () => reward.SetActive(false);
+        KeyShortcuts.Bind(ok, Settings.GameActions.Confirm);
         reward.AddComponent<AutoClose>().closeTime = 4f;
         ui.panel_cashReward = reward;
-    }
-
-    private static Image Icon(SceneObject parent, string name, IconShape shape, Vector2 anchor, Vector2 pos, float size, Color tint)
-    {
-        var icon = UiKit.Image(parent, name, anchor, pos, new Vector2(size, size), Color.White, new Sprite(name, tint, shape));
-        icon.RaycastTarget = false;
-        return icon;
     }
 }

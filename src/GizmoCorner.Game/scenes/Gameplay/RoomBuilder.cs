@@ -1,4 +1,5 @@
 using static GizmoCorner.Game.Scenes.Shapes;
+using static GizmoCorner.Game.Scenes.Gameplay.RoomMaterials;
 using System.Numerics;
 using GizmoCorner.Engine.Physics;
 using GizmoCorner.Engine.Rendering;
@@ -13,9 +14,10 @@ namespace GizmoCorner.Game.Scenes.Gameplay;
 /// <summary>
 /// The shop's shell: floor, walls with shop windows and the entrance, ceiling and lights, the street front
 /// with its sign, and the scene's managers. Everything of the store hangs under the environment root,
-/// which is authored inactive; the start-up order switches it on.
+/// which is authored inactive; the start-up order switches it on. What stands outside the walls (street,
+/// facade, trees) is in RoomBuilder.Outside.cs; the materials are <see cref="RoomMaterials"/>.
 /// </summary>
-public static class RoomBuilder
+public static partial class RoomBuilder
 {
     private const float T = L.WallThickness;
     private const float H = L.WallHeight;
@@ -25,35 +27,6 @@ public static class RoomBuilder
     private const float ParapetTop = 4.6f;
     private const float WindowSill = 0.8f;
     private const float WindowTop = 2.3f;
-
-    private static readonly Material FloorLight = new(Color.Hex("#b3bac3"), "FloorTileLight");
-    private static readonly Material FloorDark = new(Color.Hex("#8e9aab"), "FloorTileDark");
-    private static readonly Material WallInside = new(Color.Hex("#f7f4ee"), "WallInside") { Emission = 0.3f };
-    private static readonly Material WallAccent = new(Color.Hex("#2f7de1"), "WallAccent");
-    private static readonly Material Baseboard = new(Color.Hex("#3b4354"), "Baseboard");
-    private static readonly Material Facade = new(Color.Hex("#24406e"), "Facade");
-    private static readonly Material FacadeTrim = new(Color.Hex("#ffd23f"), "FacadeTrim");
-    private static readonly Material Glass = new(Color.Hex("#bfe6ff"), "Glass") { Unlit = true };
-    private static readonly Material WindowFrame = new(Color.Hex("#dfe5ec"), "WindowFrame");
-    private static readonly Material Ceiling = new(Color.Hex("#f4f4f2"), "Ceiling") { Emission = 0.6f };
-    private static readonly Material LampPanel = new(Color.Hex("#fffbe8"), "LampPanel") { Emission = 1f };
-    private static readonly Material Sidewalk = new(Color.Hex("#b9b5ad"), "Sidewalk");
-    private static readonly Material Kerb = new(Color.Hex("#8d8a84"), "Kerb");
-    private static readonly Material Street = new(Color.Hex("#4a4d55"), "Street");
-    private static readonly Material StreetLine = new(Color.Hex("#f4f1e6"), "StreetLine") { Emission = 0.3f };
-    private static readonly Material Grass = new(Color.Hex("#7fbf5a"), "Grass");
-    private static readonly Material Doormat = new(Color.Hex("#39414f"), "Doormat");
-    private static readonly Material SignBoard = new(Color.Hex("#102445"), "SignBoard");
-    private static readonly Material Awning = new(Color.Hex("#2f9bff"), "Awning");
-    private static readonly Material AwningStripe = new(Color.Hex("#ffffff"), "AwningStripe");
-    private static readonly Material Pot = new(Color.Hex("#c8693b"), "Pot");
-    private static readonly Material Leaves = new(Color.Hex("#3f9d4a"), "Leaves");
-    private static readonly Material Trunk = new(Color.Hex("#7a5233"), "Trunk");
-    private static readonly Material Metal = new(Color.Hex("#5b6270"), "Metal");
-    private static readonly Material LampGlow = new(Color.Hex("#fff3c4"), "LampGlow") { Emission = 1f };
-    private static readonly Material ScreenOff = new(Color.Hex("#15181f"), "ScreenBezel");
-    private static readonly Material Neighbour = new(Color.Hex("#d9c7a7"), "Neighbour");
-    private static readonly Material NeighbourRoof = new(Color.Hex("#9b5a4a"), "NeighbourRoof");
 
     private static int _floor, _obstacle;
 
@@ -84,7 +57,9 @@ public static class RoomBuilder
     {
         var systems = ctx.Scene.Create("Systems");
         ctx.Systems = systems;
-        systems.AddComponent<DataHandler>();
+        var data = systems.AddComponent<DataHandler>();
+        data.maxLicenseLevel = Catalogue.Licenses.Count;
+        data.maxSectionLevel = Catalogue.Sections.Count;
         systems.AddComponent<SceneInitializer>();
     }
 
@@ -210,93 +185,14 @@ public static class RoomBuilder
         var deco = new SceneObject("Decoration", env.Node);
         deco.AddComponent<StaticMeshGroup>();
 
-        Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", Color.Hex("#f5b82e"));
-        Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", Color.Hex("#2ecc71"));
+        Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", UiStyle.Warn);
+        Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", UiStyle.Good);
 
         // Over the entrance: a greeting for those coming in, a thank-you for those leaving.
         HangingSign(deco, "Sign_Welcome", new Vector3(0f, 2.75f, L.MinZ + 1.2f), "WELCOME!", "THANK YOU, COME AGAIN", UiStyle.Accent);
 
         Plant(deco, "Plant_FrontRight", new Vector3(MaxX - 0.5f, 0f, L.MinZ + 0.5f));
         Plant(deco, "Plant_Back", new Vector3(6.3f, 0f, L.MaxZ - 0.5f));
-    }
-
-    private static void BuildStreet(SceneObject env)
-    {
-        var street = new SceneObject("Street", env.Node);
-        street.AddComponent<StaticMeshGroup>();
-        float sideFar = L.SidewalkMinZ;
-        // Walkable pavement in front of the shop: where customers arrive and leave.
-        Solid(street, "Sidewalk", new Vector3(0f, -0.05f, (sideFar + L.MinZ) / 2f), new Vector3(44f, 0.1f, L.MinZ - sideFar), Sidewalk, _floor);
-        Visual(street, "Kerb", new Vector3(0f, -0.02f, sideFar + 0.1f), new Vector3(44f, 0.12f, 0.2f), Kerb);
-        Visual(street, "Road", new Vector3(0f, -0.12f, sideFar - 5f), new Vector3(80f, 0.2f, 10f), Street);
-        for (int i = -7; i <= 7; i++)
-            Visual(street, "RoadLine", new Vector3(i * 5f, -0.012f, sideFar - 5f), new Vector3(2.4f, 0.01f, 0.18f), StreetLine);
-        // The ground all round, solid so nobody falls off the world; not walkable for customers.
-        Solid(street, "Ground", new Vector3(0f, -0.16f, 0f), new Vector3(90f, 0.2f, 90f), Grass, 0);
-
-        for (int i = 0; i < 2; i++)
-        {
-            float x = i == 0 ? -9f : 9f;
-            var pole = Visual(street, "StreetLamp" + i, new Vector3(x, 1.75f, sideFar + 0.7f), new Vector3(0.12f, 3.5f, 0.12f), Metal, Primitive.Cylinder);
-            Visual(pole, "Head", new Vector3(x, 3.55f, sideFar + 0.7f), new Vector3(0.42f, 0.42f, 0.42f), LampGlow, Primitive.Sphere);
-        }
-        for (int i = 0; i < 5; i++)
-            Tree(street, "Tree" + i, new Vector3(-22f + i * 11f, 0f, sideFar - 13f));
-        // Neighbours on either side, so the shop stands in a street.
-        Visual(street, "Neighbour_Left", new Vector3(L.MinX - 9f, 2.6f, 0f), new Vector3(10f, 5.2f, 12.4f), Neighbour);
-        Visual(street, "Neighbour_LeftRoof", new Vector3(L.MinX - 9f, 5.3f, 0f), new Vector3(10.4f, 0.2f, 12.8f), NeighbourRoof);
-    }
-
-    /// <summary>The street face: coloured cladding, the name board over the door and awnings over the windows.</summary>
-    private static void BuildFacade(SceneObject env)
-    {
-        var facade = new SceneObject("Facade", env.Node);
-        facade.AddComponent<StaticMeshGroup>();
-        float z = L.MinZ - T - 0.03f;
-        float left = L.MinX - T, right = MaxX + T, width = right - left, cx = (left + right) / 2f;
-
-        // Cladding around the openings, kept off the glass and the door.
-        Visual(facade, "Parapet", new Vector3(cx, (H + ParapetTop) / 2f, z + 0.05f), new Vector3(width, ParapetTop - H, 0.1f), Facade);
-        Visual(facade, "Cap", new Vector3(cx, ParapetTop + 0.05f, z + 0.02f), new Vector3(width + 0.2f, 0.1f, T + 0.3f), FacadeTrim);
-        Visual(facade, "Band", new Vector3(cx, (L.DoorHeight + H) / 2f, z), new Vector3(width, H - L.DoorHeight, 0.06f), Facade);
-        float plinthL = -L.DoorHalfWidth - left, plinthR = right - L.DoorHalfWidth;
-        Visual(facade, "PlinthL", new Vector3(left + plinthL / 2f, 0.25f, z), new Vector3(plinthL, 0.5f, 0.06f), Facade);
-        Visual(facade, "PlinthR", new Vector3(right - plinthR / 2f, 0.25f, z), new Vector3(plinthR, 0.5f, 0.06f), Facade);
-        Visual(facade, "PierDoorL", new Vector3(-L.DoorHalfWidth - 0.2f, 1.4f, z), new Vector3(0.4f, 2.8f, 0.06f), Facade);
-        Visual(facade, "PierDoorR", new Vector3(L.DoorHalfWidth + 0.2f, 1.4f, z), new Vector3(0.4f, 2.8f, 0.06f), Facade);
-
-        // The name board, lit, above the entrance and the windows.
-        var board = Visual(facade, "SignBoard", new Vector3(0f, 3.85f, z - 0.1f), new Vector3(8.6f, 1.15f, 0.16f), SignBoard);
-        Visual(board, "SignTrim", new Vector3(0f, 3.85f, z - 0.05f), new Vector3(8.8f, 1.3f, 0.1f), FacadeTrim);
-        var name = new SceneObject("StoreName", board.Node);
-        name.Node.Position = new Vector3(0f, 3.85f, z - 0.19f);
-        name.Node.Rotation = MathX.Euler(0f, 180f, 0f);
-        name.AddComponent(new Label3D { Text = "GIZMO CORNER", FontSize = 0.82f, Color = Color.Hex("#ffd23f") });
-        var tagline = new SceneObject("StoreTagline", facade.Node);
-        tagline.Node.Position = new Vector3(0f, L.DoorHeight + 0.14f, z - 0.05f);
-        tagline.Node.Rotation = MathX.Euler(0f, 180f, 0f);
-        tagline.AddComponent(new Label3D { Text = "PHONES · AUDIO · TABLETS · GAMES", FontSize = 0.17f, Color = Color.White });
-
-        Awnings(facade, "AwningLeft", (-6.2f - 2.3f) / 2f, 3.9f, z);
-        Awnings(facade, "AwningRight", (3.6f + 6.2f) / 2f, 2.6f, z);
-    }
-
-    private static void Awnings(SceneObject parent, string name, float centreX, float width, float wallZ)
-    {
-        // A sloped canopy: alternating stripes, tilted down towards the street.
-        const int stripes = 6;
-        var canopy = new SceneObject(name, parent.Node);
-        canopy.Node.Position = new Vector3(centreX, WindowTop + 0.25f, wallZ - 0.45f);
-        canopy.Node.Rotation = MathX.Euler(-25f, 0f, 0f);
-        float w = width / stripes;
-        for (int i = 0; i < stripes; i++)
-        {
-            var stripe = new SceneObject("Stripe" + i, canopy.Node);
-            stripe.Node.LocalPosition = new Vector3(-width / 2f + w * (i + 0.5f), 0f, 0f);
-            var r = stripe.AddComponent<MeshRenderer>();
-            r.Size = new Vector3(w, 0.05f, 0.95f);
-            r.SharedMaterial = i % 2 == 0 ? Awning : AwningStripe;
-        }
     }
 
     /// <summary>A row of screens on the right wall, beside the shelves rather than behind them.</summary>
@@ -357,9 +253,4 @@ public static class RoomBuilder
         Visual(pot, "Leaves", floor + new Vector3(0f, 0.85f, 0f), new Vector3(0.75f, 0.75f, 0.75f), Leaves, Primitive.Sphere);
     }
 
-    private static void Tree(SceneObject parent, string name, Vector3 ground)
-    {
-        var trunk = Visual(parent, name, ground + new Vector3(0f, 1.2f, 0f), new Vector3(0.35f, 2.4f, 0.35f), Trunk, Primitive.Cylinder);
-        Visual(trunk, "Crown", ground + new Vector3(0f, 3.1f, 0f), new Vector3(2.6f, 2.6f, 2.6f), Leaves, Primitive.Sphere);
-    }
 }

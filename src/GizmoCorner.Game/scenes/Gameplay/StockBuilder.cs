@@ -6,6 +6,7 @@ using GizmoCorner.Engine.Ui;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Scenes.Templates;
+using static GizmoCorner.Game.Scenes.Parts;
 using static GizmoCorner.Game.Scenes.Templates.StockParts;
 
 namespace GizmoCorner.Game.Scenes.Gameplay;
@@ -25,6 +26,9 @@ public static class StockBuilder
     private const float PlacementDistance = 2.6f;
     private const float ProbeLift = 0.5f;
     private const float ProbeLength = 5f;
+    /// <summary>The way in through the door that no shelf may block.</summary>
+    private const float DoorwayMargin = 0.4f;
+    private const float DoorwayDepth = 1.8f;
 
     public static void Build(GameplayContext ctx)
     {
@@ -50,8 +54,8 @@ public static class StockBuilder
         }
 
         var env = ctx.Environment;
-        var crateDrop = Marker(env, "CrateDeliveryPoint", StoreLayout.DeliveryPoint);
-        var boxDrop = Marker(env, "ShelfBoxDeliveryPoint", StoreLayout.ShelfBoxDeliveryPoint);
+        var crateDrop = Marker(env, "CrateDeliveryPoint", StoreLayout.DeliveryPoint, Quaternion.Identity);
+        var boxDrop = Marker(env, "ShelfBoxDeliveryPoint", StoreLayout.ShelfBoxDeliveryPoint, Quaternion.Identity);
         BuildDeliveryMat(env);
         BuildTrashBin(env);
 
@@ -59,6 +63,9 @@ public static class StockBuilder
         crateSpawner._KEY = CratePoolKey;
         crateSpawner.crates = crates.ToArray();
         crateSpawner.crateSpawnPos = crateDrop;
+        crateSpawner.pileCells = StoreLayout.DeliveryPileCells;
+        crateSpawner.pileHeight = StoreLayout.DeliveryPileHeight;
+        crateSpawner.floorMask = Layers.GetMask("Floor");
         ctx.CrateSpawner = crateSpawner;
 
         var shelfSpawner = new SceneObject("ShelfSpawner", ctx.Systems.Node).AddComponent<ShelfSpawner>();
@@ -75,13 +82,6 @@ public static class StockBuilder
     /// <summary>What a preview must not overlap: walls and furniture, stations and crates, people.</summary>
     public static int BlockingLayers() =>
         Layers.GetMask("Obstacle", "Interactable", "Counter", "Customer", "Player");
-
-    private static Node Marker(SceneObject parent, string name, Vector3 at)
-    {
-        var marker = new SceneObject(name, parent.Node);
-        marker.Node.LocalPosition = at;
-        return marker.Node;
-    }
 
     /// <summary>
     /// The initial shelves stand where a new game's shelves belong, inactive: the spawner activates copies of
@@ -114,11 +114,11 @@ public static class StockBuilder
         var mat = new SceneObject("DeliveryMat", env.Node);
         mat.Node.LocalPosition = centre;
         float width = MathF.Abs(a.X - b.X) + 1.5f;
-        Box(mat, "Stripe", Vector3.Zero, new Vector3(width, 0.01f, 1.5f), Mat(Color.Hex("#f5b82e")));
+        Box(mat, "Stripe", Vector3.Zero, new Vector3(width, 0.01f, 1.5f), Mat(UiStyle.Warn));
         Box(mat, "Inner", new Vector3(0f, 0.002f, 0f), new Vector3(width - 0.14f, 0.01f, 1.36f), Mat(Color.Hex("#39404d")));
         // Read from the store's side: the player walks up to it from the entrance.
         Sign(mat, "Text", "DELIVERY", new Vector3(0f, 0.009f, -0.45f), MathX.Euler(-90f, 180f, 0f),
-            0.2f, Color.Hex("#f5b82e"));
+            0.2f, UiStyle.Warn);
     }
 
     private static void BuildTrashBin(SceneObject env)
@@ -161,23 +161,29 @@ public static class StockBuilder
         placer.raycastStartVerticalOffset = ProbeLift;
         placer.raycastDistance = ProbeLength;
         ctx.ObjectPlacer = placer;
+        var area = placerObj.AddComponent<PlacementArea>();
+        // The context's own list: the progression builder adds the larger stores' floors to it later.
+        area.storeFloors = ctx.SectionFloors;
+        float door = StoreLayout.DoorHalfWidth + DoorwayMargin;
+        area.keepClearAreas.Add(new Vector4(-door, StoreLayout.MinZ, door, StoreLayout.MinZ + DoorwayDepth));
 
         var panels = ctx.PanelLayer;
         var blocker = BuildBlocker(panels);
         placerObj.AddComponent<ObjectPreviewBlocker>().previewBlocker = blocker;
 
         var placement = UiKit.Panel(panels, "ShelfPlacementPanel", UiKit.Bottom, new Vector2(0, 36), new Vector2(640, 128), active: false);
-        UiKit.Button(placement, "PlaceShelfButton", "Place  [3]", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
-            UiStyle.Good, UiStyle.Heading, placer.PlaceObject);
-        UiKit.Button(placement, "CancelPlacementButton", "Cancel  [2]", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
-            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement);
+        // The buttons name the placement keys in force and are pressed by them.
+        KeyShortcuts.Bind(UiKit.Button(placement, "PlaceShelfButton", "Place", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
+            UiStyle.Good, UiStyle.Heading, placer.PlaceObject), Settings.GameActions.PlacementPlace);
+        KeyShortcuts.Bind(UiKit.Button(placement, "CancelPlacementButton", "Cancel", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
+            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement), Settings.GameActions.PlacementCancel);
         spawner.panel_shelfPlacement = placement;
 
         var move = UiKit.Panel(panels, "ChangePlacementButton", UiKit.Bottom, new Vector2(0, 36), new Vector2(640, 128), active: false);
-        UiKit.Button(move, "ConfirmMoveButton", "Confirm Move", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
-            UiStyle.Good, UiStyle.Heading, placer.ChangePlacementButtonClick);
-        UiKit.Button(move, "CancelMoveButton", "Cancel  [2]", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
-            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement);
+        KeyShortcuts.Bind(UiKit.Button(move, "ConfirmMoveButton", "Confirm Move", UiKit.Left, new Vector2(16, 0), new Vector2(296, 96),
+            UiStyle.Good, UiStyle.Body, placer.ChangePlacementButtonClick), Settings.GameActions.PlacementPlace);
+        KeyShortcuts.Bind(UiKit.Button(move, "CancelMoveButton", "Cancel", UiKit.Right, new Vector2(-16, 0), new Vector2(296, 96),
+            UiStyle.Bad, UiStyle.Heading, placer.CancelPlacement), Settings.GameActions.PlacementCancel);
         placer.changePlacementBtn = move;
     }
 
@@ -188,18 +194,17 @@ public static class StockBuilder
     private static SceneObject BuildBlocker(SceneObject panels)
     {
         var blocker = UiKit.Layer(panels, "PreviewBlocker", active: false);
-        var banner = UiKit.Panel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -112), new Vector2(900, 70));
-        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var banner = UiKit.DecorPanel(blocker, "PlacementHint", UiKit.Top, new Vector2(0, -112), new Vector2(900, 70));
         UiKit.Caption(banner, "Text", "Aim at the floor:  green = free,  red = blocked", UiStyle.Body, TextAlignment.Center,
             UiStyle.Text, bold: true);
-        // Nearly opaque: a see-through cover let "E  Use" show through its lock.
-        var cover = new Color(0.07f, 0.09f, 0.13f, 0.96f);
+        // Nearly opaque: a see-through cover let "Use  [E]" show through its lock.
+        var cover = UiStyle.LockedCover;
         var use = UiKit.Panel(blocker, "UseCover", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 96), cover);
-        UiKit.Image(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
-            new Sprite("Lock", Color.White, IconShape.Lock)).RaycastTarget = false;
+        UiKit.Decor(use, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
+            new Sprite("Lock", Color.White, IconShape.Lock));
         var moveCover = UiKit.Panel(blocker, "MoveCover", UiKit.BottomRight, new Vector2(-320, 40), new Vector2(260, 96), cover);
-        UiKit.Image(moveCover, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
-            new Sprite("Lock", Color.White, IconShape.Lock)).RaycastTarget = false;
+        UiKit.Decor(moveCover, "Lock", UiKit.Center, Vector2.Zero, new Vector2(56, 56), UiStyle.TextMuted,
+            new Sprite("Lock", Color.White, IconShape.Lock));
         return blocker;
     }
 }

@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
@@ -25,14 +26,14 @@ public static class TutorialBuilder
     private const float ArrowScale = 0.35f;
 
     // Buttons of the steps done in panels, by the names their builders give them.
-    public const string AddPhoneButton = "PhoneEntryAdd";
-    public const string BuyButton = "StoreBuyButton";
-    public const string CloseStoreButton = "StoreCloseButton";
-    public const string OpenCrateButton = "OpenButton";
-    public const string SavePriceButton = "PriceSaveButton";
+    public const string AddPhoneButton = nameof(ItemType.Phone) + StoreWindowBuilder.CrateEntrySuffix + StoreWindowBuilder.AddSuffix;
+    public const string BuyButton = StoreWindowBuilder.BuyButtonName;
+    public const string CloseStoreButton = StoreWindowBuilder.CloseButtonName;
+    public const string OpenCrateButton = HudBuilder.OpenCrateButtonName;
+    public const string SavePriceButton = StoreWindowBuilder.PriceSaveButtonName;
 
     private static readonly Material ArrowBody = new(Color.Hex("#ff8a00"), "TutorialArrow") { Emission = 0.55f };
-    private static readonly Material ArrowBand = new(Color.Hex("#fff3c4"), "TutorialArrowBand") { Emission = 0.8f };
+    private static readonly Material ArrowBand = new(UiStyle.LampWarm, "TutorialArrowBand") { Emission = 0.8f };
 
     public static void Build(GameplayContext ctx)
     {
@@ -40,7 +41,8 @@ public static class TutorialBuilder
         {
             _camera = ctx.Camera,
             _player = ctx.PlayerBody,
-            _mouseLook = ctx.PlayerBody?.Object.GetComponent<MouseLook>(),
+            _mouseLook = ctx.PlayerBody.Object.GetComponent<MouseLook>(),
+            completeMessage = Catalogue.TutorialComplete,
         };
         BuildPanel(ctx, manager);
         BuildArrow(ctx, manager);
@@ -51,19 +53,16 @@ public static class TutorialBuilder
     private static void BuildPanel(GameplayContext ctx, TutorialManager manager)
     {
         // Where the sale target appears once the tutorial is over.
-        var panel = UiKit.Panel(ctx.HudLayer, PanelName, UiKit.TopLeft, ProgressionBuilder.BelowBadge, new Vector2(640, 210), active: false);
-        panel.GetComponent<Image>()!.RaycastTarget = false;
-        var strip = UiKit.Image(panel, "Accent", UiKit.Left, Vector2.Zero, new Vector2(10, 210), UiStyle.Warn, rounded: 5f);
-        strip.RaycastTarget = false;
-        var icon = UiKit.Image(panel, "Icon", UiKit.TopLeft, new Vector2(26, -18), new Vector2(44, 44), Color.White,
+        var panel = UiKit.DecorPanel(ctx.HudLayer, PanelName, UiKit.TopLeft, ProgressionBuilder.BelowBadge, new Vector2(640, 210), active: false);
+        var strip = UiKit.Decor(panel, "Accent", UiKit.Left, Vector2.Zero, new Vector2(10, 210), UiStyle.Warn, rounded: 5f);
+        var icon = UiKit.Decor(panel, "Icon", UiKit.TopLeft, new Vector2(26, -18), new Vector2(44, 44), Color.White,
             new Sprite("TutorialIcon", UiStyle.Warn, IconShape.Star));
-        icon.RaycastTarget = false;
         UiKit.Label(panel, "Title", "GETTING STARTED", UiKit.TopLeft, new Vector2(82, -16), new Vector2(520, 48),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Warn, bold: true);
         var text = UiKit.Label(panel, InstructionName, "", UiKit.TopLeft, new Vector2(26, -70), new Vector2(596, 126),
             UiStyle.Body, TextAlignment.TopLeft, UiStyle.Text, bold: true);
         manager.panel_tutorial = panel;
-        manager.text_instruction = text;
+        manager.text_instruction = KeyShortcuts.Hints(text);
     }
 
     /// <summary>A down-pointing arrow: a stepped head, a shaft and two fins, so its spin shows from every side.</summary>
@@ -86,16 +85,6 @@ public static class TutorialBuilder
         manager.tween_arrow = spinner.Node;
     }
 
-    private static void Part(SceneObject parent, string name, Primitive shape, Vector3 localPos, Vector3 size, Material material)
-    {
-        var part = new SceneObject(name, parent.Node);
-        part.Node.LocalPosition = localPos;
-        var mesh = part.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
-    }
-
     private static Tutorial[] BuildSteps(GameplayContext ctx)
     {
         var points = new SceneObject("TutorialPoints", ctx.Environment.Node);
@@ -109,7 +98,7 @@ public static class TutorialBuilder
         var shelf = L.StartingShelves[0];
         // The shelves face the entrance, so their price tag hangs on the -Z side.
         var priceTag = shelf + new Vector3(0f, 0.905f, -0.27f);
-        var sign = ctx.ShopSign != null ? ctx.ShopSign.Node.Position : L.ShopSign;
+        var sign = ctx.ShopSign.Node.Position;
         var counter = L.Counter;
 
         var steps = new Tutorial[12];
@@ -125,6 +114,14 @@ public static class TutorialBuilder
         steps[9] = OnButton(ctx, SavePriceButton, 9, Callout.Right);
         steps[10] = AtStation(Point("Sign", sign + new Vector3(0f, 0.75f, 0.3f)), Point("SignFocus", sign));
         steps[11] = AtStation(Point("Counter", counter + new Vector3(0f, 1.5f, 0f)), Point("CounterFocus", counter + new Vector3(0f, 0.9f, 0f)));
+
+        // A game started again at a panel's step finds the panel closed: the arrow shows what opens it.
+        for (int i = 1; i <= 3; i++) steps[i].openerPos = steps[0].arrowPos;
+        steps[9].openerPos = steps[8].arrowPos;
+        steps[4].pointsAtCrate = steps[5].pointsAtCrate = true;
+        // The shelf and its tag are seen from their front: the view turns to them once the player is there.
+        var front = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, L.ShelfFacingYaw, 0f));
+        steps[6].focalFront = steps[8].focalFront = front;
 
         for (int i = 0; i < steps.Length; i++)
             steps[i].instruction = i < Catalogue.TutorialSteps.Length ? Catalogue.TutorialSteps[i] : "";
@@ -144,8 +141,7 @@ public static class TutorialBuilder
     /// </summary>
     private static Tutorial OnButton(GameplayContext ctx, string buttonName, int step, Callout callout)
     {
-        var button = ctx.Canvas?.Node.FindDeep(buttonName)?.Object;
-        if (button == null) return new Tutorial { isIndicatorUI = true };
+        var button = SceneLookup.Deep(ctx.Canvas, buttonName);
         var size = button.GetComponent<RectNode>()?.SizeDelta ?? new Vector2(80, 80);
 
         var indicator = UiKit.Layer(button, IndicatorName, active: false);
@@ -158,9 +154,8 @@ public static class TutorialBuilder
         // (the licence chip over BUY, the hint line over SAVE PRICE).
         if (callout is Callout.None or Callout.Above)
         {
-            var arrow = UiKit.Image(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
+            var arrow = UiKit.Decor(indicator, "Arrow", UiKit.Top, new Vector2(0, 74f), new Vector2(56, 56), Color.White,
                 new Sprite("TutorialPointer", UiStyle.Warn, IconShape.ArrowDown));
-            arrow.RaycastTarget = false;
         }
 
         if (callout != Callout.None && step < Catalogue.TutorialSteps.Length)
@@ -172,10 +167,8 @@ public static class TutorialBuilder
                 Callout.Left => (UiKit.Left, new Vector2(-bubbleSize.X - 30f, 0)),
                 _ => (UiKit.Right, new Vector2(bubbleSize.X + 30f, 0)),
             };
-            var bubble = UiKit.Panel(indicator, "Callout", anchor, pos, bubbleSize, UiStyle.PanelBg with { A = 1f }, 14f);
-            bubble.GetComponent<Image>()!.RaycastTarget = false;
-            var strip = UiKit.Image(bubble, "Accent", UiKit.Left, Vector2.Zero, new Vector2(8, bubbleSize.Y), UiStyle.Warn, rounded: 4f);
-            strip.RaycastTarget = false;
+            var bubble = UiKit.DecorPanel(indicator, "Callout", anchor, pos, bubbleSize, UiStyle.PanelBg with { A = 1f }, 14f);
+            var strip = UiKit.Decor(bubble, "Accent", UiKit.Left, Vector2.Zero, new Vector2(8, bubbleSize.Y), UiStyle.Warn, rounded: 4f);
             UiKit.Label(bubble, "Text", Catalogue.TutorialSteps[step], UiKit.Left, new Vector2(22, 0), new Vector2(bubbleSize.X - 36, bubbleSize.Y - 12),
                 UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
         }
@@ -184,7 +177,6 @@ public static class TutorialBuilder
 
     private static void Bar(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var bar = UiKit.Image(parent, name, anchor, pos, size, UiStyle.Warn, rounded: 3f);
-        bar.RaycastTarget = false;
+        var bar = UiKit.Decor(parent, name, anchor, pos, size, UiStyle.Warn, rounded: 3f);
     }
 }

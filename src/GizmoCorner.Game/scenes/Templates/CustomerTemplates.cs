@@ -1,3 +1,4 @@
+using static GizmoCorner.Game.Scenes.Parts;
 using System.Numerics;
 using GizmoCorner.Engine.Animation;
 using GizmoCorner.Engine.Audio;
@@ -31,6 +32,8 @@ public static class CustomerTemplates
     public const string CardTag = "Card";
     public const string HelloClip = "voice hello";
     public const string ThanksClip = "voice thanks";
+    public const string StockBubbleName = "StockBubble";
+    public const string StockBubbleText = "waiting for stock";
 
     public const float WalkSpeed = 1.6f;
     public const float AgentRadius = 0.28f;
@@ -52,6 +55,8 @@ public static class CustomerTemplates
     private static readonly Material CardBlue = new(Color.Hex("#1e50ff"), "Card");
     private static readonly Material CardChip = new(Color.Hex("#ffcc33"), "CardChip") { Emission = 0.2f };
     private static readonly Material GlassFrame = new(Color.Hex("#222222"), "GlassesFrame");
+    private static readonly Material BubbleWhite = new(Color.Hex("#ffffff"), "StockBubble") { Emission = 0.6f };
+    private static readonly Material BubbleRim = new(Color.Hex("#ff9f1c"), "StockBubbleRim") { Emission = 0.4f };
 
     /// <summary>Builds every look and files the templates under <see cref="Folder"/>.</summary>
     public static List<SceneObject> BuildAndFile(int customerLayer, int paymentLayer)
@@ -104,6 +109,7 @@ public static class CustomerTemplates
         payment.SetActive(false);
 
         var customer = root.AddComponent<Customer>();
+        customer.stockBubble = BuildStockBubble(root, s);
         customer.anim = animator;
         customer._customerOrder = order;
         customer.itemStackPoint = stack.Node;
@@ -194,6 +200,22 @@ public static class CustomerTemplates
         }
     }
 
+    /// <summary>A speech bubble over the head, hidden until the customer waits at an empty shelf.</summary>
+    private static SceneObject BuildStockBubble(SceneObject root, float s)
+    {
+        var bubble = new SceneObject(StockBubbleName, root.Node);
+        bubble.Node.LocalPosition = new Vector3(0f, 2.05f * s, 0f);
+        bubble.AddComponent<FaceCamera>();
+        Part(bubble, "Rim", Primitive.Box, Vector3.Zero, new Vector3(0.86f, 0.22f, 0.02f), BubbleRim).CastShadows = false;
+        Part(bubble, "Card", Primitive.Box, new Vector3(0f, 0f, 0.006f), new Vector3(0.82f, 0.18f, 0.02f), BubbleWhite).CastShadows = false;
+        var tail = Part(bubble, "Tail", Primitive.Box, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.09f, 0.02f), BubbleRim);
+        tail.Node.LocalRotation = MathX.Euler(0f, 0f, 45f);
+        tail.CastShadows = false;
+        Sign(bubble, "Text", StockBubbleText, new Vector3(0f, 0f, 0.018f), 0.085f, Color.Hex("#1b1b22"));
+        bubble.SetActive(false);
+        return bubble;
+    }
+
     // ---- payment objects: held out at chest height over the desk, big enough to tap ----
 
     /// <summary>Held up towards the cashier (local +Z): tipped the other way, the cashier saw only an edge.</summary>
@@ -207,14 +229,8 @@ public static class CustomerTemplates
         note.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 0.06f, 0.16f);
         Part(note, "Paper", Primitive.Box, Vector3.Zero, new Vector3(0.2f, 0.006f, 0.095f), NoteGreen);
         Part(note, "Band", Primitive.Box, new Vector3(0f, 0.004f, 0f), new Vector3(0.05f, 0.003f, 0.095f), NotePrint);
-        var label = new SceneObject("Dollar", note.Node);
-        label.Node.LocalPosition = new Vector3(0f, 0.008f, 0f);
         // On the note's face, upright for the cashier.
-        label.Node.LocalRotation = MathX.Euler(-90f, 0f, 0f);
-        var text = label.AddComponent<Label3D>();
-        text.Text = "$";
-        text.FontSize = 0.06f;
-        text.Color = Color.White;
+        Sign(note, "Dollar", "$", new Vector3(0f, 0.008f, 0f), MathX.Euler(-90f, 0f, 0f), 0.06f, Color.White);
         return note;
     }
 
@@ -233,14 +249,4 @@ public static class CustomerTemplates
 
     private static Material Mat(string hex) => new(Color.Hex(hex), "Customer " + hex);
 
-    private static MeshRenderer Part(SceneObject parent, string name, Primitive shape, Vector3 position, Vector3 size, Material material)
-    {
-        var obj = new SceneObject(name, parent.Node);
-        obj.Node.LocalPosition = position;
-        var mesh = obj.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.SharedMaterial = material;
-        return mesh;
-    }
 }

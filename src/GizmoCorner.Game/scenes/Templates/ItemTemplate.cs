@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Core;
+using static GizmoCorner.Game.Scenes.Parts;
 using static GizmoCorner.Game.Scenes.Templates.StockParts;
 
 namespace GizmoCorner.Game.Scenes.Templates;

@@ -2,6 +2,7 @@ using System.Numerics;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Stock;
+using static GizmoCorner.Game.Scenes.Parts;
 using static GizmoCorner.Game.Scenes.Templates.StockParts;
 
 namespace GizmoCorner.Game.Scenes.Templates;

@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Stock;
+using static GizmoCorner.Game.Scenes.Parts;
 using static GizmoCorner.Game.Scenes.Templates.StockParts;
 
 namespace GizmoCorner.Game.Scenes.Templates;
