@@ -15,7 +15,8 @@ namespace GizmoCorner.Bench;
 internal static class StoreComparison
 {
     private static readonly (int W, int H)[] Sizes = { (1280, 720), (1920, 1080) };
-    private const int WarmupFrames = 60;
+    /// <summary>Long enough for Auto to settle on a scale at the new size (a step takes about 110 frames).</summary>
+    private const int WarmupFrames = 360;
     private const int MaxStageFrames = 20000;
     private const int Block = 50;
 
@@ -76,7 +77,8 @@ internal static class StoreComparison
             Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms); " +
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
-                              $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}); {merged} static groups merged");
+                              $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}; " +
+                              $"{host.Renderer.CurrentRenderFactor * 100:0}% at the end); {merged} static groups merged");
         }
         return 0;
     }

@@ -100,6 +100,9 @@ public class RenderingCostTests
         Run(200, 1, 1280, 720);
         Run(8, 60, 1280, 720);
         Assert.Equal(1f, auto.Factor);
+        // But a view that stutters, one frame in ten far over, steps down though its median is fine.
+        for (int i = 0; i < 120; i++) Run(i % 10 == 0 ? 40 : 12, 1, 1280, 720);
+        Assert.Equal(0.75f, auto.Factor);
     }
 
     /// <summary>A shelf of 24 boxes and 8 balls under one static group, seen by a camera.</summary>
@@ -199,6 +202,36 @@ public class RenderingCostTests
             Assert.Equal(0.5f, renderer.CurrentRenderFactor);
             // Softer, but the same picture in the same place: not a quarter of it in a corner, not upside down.
             Assert.True(MeanDifference(full, half) < 6, $"half size differs by {MeanDifference(full, half):0.00} per channel");
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void Light_per_vertex_looks_like_light_per_pixel()
+    {
+        using var host = new HeadlessHost();
+        BuildShelf(host.NewScene());
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-light-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string pixel = Path.Combine(dir, "pixel.png"), vertex = Path.Combine(dir, "vertex.png");
+            using (var gpu = new RaylibRenderer(software: false) { RenderScale = RenderScale.Full })
+            {
+                gpu.CaptureNextFrame(pixel);
+                gpu.Render();
+            }
+            using (var cpu = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full })
+            {
+                cpu.CaptureNextFrame(vertex);
+                cpu.Render();
+            }
+            Assert.True(PictureCheck.Summarise(pixel).DistinctColours >= 8, "the light-per-pixel picture is nearly blank");
+            Assert.True(MeanDifference(pixel, vertex) < 4, $"light per vertex differs by {MeanDifference(pixel, vertex):0.00} per channel");
         }
         finally
         {
