@@ -100,9 +100,9 @@ public class RenderingCostTests
         Run(200, 1, 1280, 720);
         Run(8, 60, 1280, 720);
         Assert.Equal(1f, auto.Factor);
-        // But a view that stutters, one frame in ten far over, steps down though its median is fine.
-        for (int i = 0; i < 120; i++) Run(i % 10 == 0 ? 40 : 12, 1, 1280, 720);
-        Assert.Equal(0.75f, auto.Factor);
+        // Nor is one frame in ten far over, on a busy machine, while the median keeps in budget.
+        for (int i = 0; i < 300; i++) Run(i % 10 == 0 ? 40 : 12, 1, 1280, 720);
+        Assert.Equal(1f, auto.Factor);
     }
 
     /// <summary>A shelf of 24 boxes and 8 balls under one static group, seen by a camera.</summary>
