@@ -29,6 +29,8 @@ public sealed class HostOptions
     public bool Uncapped;
     /// <summary>How large the 3D view is drawn before it is scaled up to the window.</summary>
     public RenderScale RenderScale = RenderScale.Auto;
+    /// <summary>--render-scale was given: it holds over the saved setting until the player picks another.</summary>
+    public bool RenderScaleGiven;
     /// <summary>A shopkeeper plays by themselves with this seed, printing ledger lines (the kill campaign).</summary>
     public int? AutoPlaySeed;
     public bool ShowVersion;
@@ -98,7 +100,7 @@ public sealed class HostOptions
                 case "--width": o.Width = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 case "--height": o.Height = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 case "--autoplay": o.AutoPlaySeed = Whole(name, Value(), 0, int.MaxValue); break;
-                case "--render-scale": o.RenderScale = Scale(name, Value()); break;
+                case "--render-scale": o.RenderScale = Scale(name, Value()); o.RenderScaleGiven = true; break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 
