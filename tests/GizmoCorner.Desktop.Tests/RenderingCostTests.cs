@@ -228,12 +228,17 @@ public class RenderingCostTests
         var dir = Path.Combine(Path.GetTempPath(), "gizmo-light-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string pixel = Path.Combine(dir, "pixel.png"), vertex = Path.Combine(dir, "vertex.png");
+            string pixel = Path.Combine(dir, "pixel.png"), vertex = Path.Combine(dir, "vertex.png"), merged = Path.Combine(dir, "merged.png");
             using (var gpu = new RaylibRenderer(software: false) { RenderScale = RenderScale.Full })
             {
                 gpu.CaptureNextFrame(pixel);
                 gpu.Render();
+                for (int i = 0; i <= StaticBatches.StableFrames; i++) gpu.Render();
+                gpu.CaptureNextFrame(merged);
+                gpu.Render();
+                Assert.Equal(1, gpu.MergedGroupsLastFrame); // merged with light per pixel too, coloured per vertex
             }
+            Assert.True(MeanDifference(pixel, merged) < 1.5, $"merged with light per pixel differs by {MeanDifference(pixel, merged):0.00}");
             using (var cpu = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full })
             {
                 cpu.CaptureNextFrame(vertex);
