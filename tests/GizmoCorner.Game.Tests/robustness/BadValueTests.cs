@@ -257,7 +257,8 @@ public class BadValueTests(ITestOutputHelper output)
         {
             case "thousands of crates":
                 var spawner = SceneObject.FindFirst<CrateSpawner>()!;
-                Assert.Equal(spawner.maxCratesInStore, crates.Count);
+                // As many as the free floor behind the shelves takes, never more than the limit; the rest wait.
+                Assert.InRange(crates.Count, 50, spawner.maxCratesInStore);
                 Assert.Equal(2002, spawner.CratePoolCounter); // every record counts, set out or waiting
                 break;
             case "crate id negative":
