@@ -24,8 +24,8 @@ public static class KeyBindingsBuilder
         var card = UiKit.Panel(parent, PageName, UiKit.Center, Vector2.Zero, CardSize, UiStyle.PanelBg with { A = 0.98f }, active: false);
         var page = card.AddComponent<KeyBindingsScreen>();
         card.AddComponent<FitToCanvas>();
-        UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Warn,
-            rounded: 4f).RaycastTarget = false;
+        UiKit.Decor(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Warn,
+            rounded: 4f);
         UiKit.Label(card, "Title", "Keys", UiKit.Top, new Vector2(0, -26), new Vector2(800, 64), UiStyle.Title,
             TextAlignment.Center, UiStyle.Text, bold: true);
         UiKit.Label(card, "Hint", "Click a key, then press the new one. The pad's buttons are fixed.", UiKit.Top, new Vector2(0, -88),
@@ -44,7 +44,7 @@ public static class KeyBindingsBuilder
             string id = a.Id;
             var key = UiKit.Button(row, KeyButtonPrefix + id, KeyNames.Of(a.PrimaryKey), UiKit.Left, new Vector2(410, 0),
                 new Vector2(200, RowHeight - 14), UiStyle.CardBgLight, UiStyle.Body, () => page.Listen(id));
-            page.keyLabels[id] = key.Object.Node.Find("Text")!.Object.GetComponent<Label>()!;
+            page.keyLabels[id] = UiKit.ButtonText(key);
             UiKit.Label(row, "Pad", a.PrimaryPad == PadButton.None ? "" : "Pad " + KeyNames.Of(a.PrimaryPad), UiKit.Left,
                 new Vector2(620, 0), new Vector2(130, RowHeight - 8), UiStyle.Small - 2f, TextAlignment.MiddleLeft, UiStyle.TextMuted);
         }

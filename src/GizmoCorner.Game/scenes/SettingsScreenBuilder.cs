@@ -35,8 +35,8 @@ public static class SettingsScreenBuilder
         var card = UiKit.Panel(root, MainPageName, UiKit.Center, Vector2.Zero, CardSize, UiStyle.PanelBg with { A = 0.98f });
         screen.mainPage = card;
         card.AddComponent<FitToCanvas>();
-        UiKit.Image(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
-            rounded: 4f).RaycastTarget = false;
+        UiKit.Decor(card, "Accent", UiKit.Top, Vector2.Zero, new Vector2(CardSize.X - 2 * UiStyle.Rounded, 8), UiStyle.Accent,
+            rounded: 4f);
         UiKit.Label(card, "Title", "Settings", UiKit.Top, new Vector2(0, -30), new Vector2(800, 64), UiStyle.Title,
             TextAlignment.Center, UiStyle.Text, bold: true);
 
@@ -150,7 +150,7 @@ public static class SettingsScreenBuilder
         var row = Row(column, index, name, label);
         var button = UiKit.Button(row, name + "Button", text(), UiKit.Right, Vector2.Zero, new Vector2(ColumnWidth - LabelWidth - 20, ControlSize.Y),
             UiStyle.CardBgLight, UiStyle.Body);
-        var caption = button.Object.Node.Find("Text")!.Object.GetComponent<Label>()!;
+        var caption = UiKit.ButtonText(button);
         button.OnClick += () =>
         {
             set((get() + 1) % count);

@@ -16,6 +16,13 @@ public static class UiKit
     public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
 
+    /// <summary>The name of a button's caption, the child <see cref="Button"/> adds for its text.</summary>
+    public const string ButtonTextName = "Text";
+
+    /// <summary>The caption of a button made with a text.</summary>
+    public static Label ButtonText(Button button) =>
+        SceneLookup.Child(button.Object, ButtonTextName).GetComponent<Label>()!;
+
     /// <summary>A screen-space canvas as a root of the scene.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
@@ -123,7 +130,7 @@ public static class UiKit
         img.Color = color ?? UiStyle.Accent;
         img.Rounded = Math.Min(UiStyle.Rounded, size.Y / 2f);
         var button = obj.AddComponent<Button>();
-        if (text.Length > 0) Caption(obj, "Text", text, fontSize, TextAlignment.Center, textColor ?? UiStyle.Text, bold: true);
+        if (text.Length > 0) Caption(obj, ButtonTextName, text, fontSize, TextAlignment.Center, textColor ?? UiStyle.Text, bold: true);
         if (onClick != null) button.OnClick += onClick;
         if (!active) obj.SetActive(false);
         return button;

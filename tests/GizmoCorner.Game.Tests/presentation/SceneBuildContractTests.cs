@@ -41,23 +41,26 @@ public class SceneBuildContractTests : GameTest
     }
 
     /// <summary>
-    /// The tutorial points at HUD and store-window buttons found by name. A HUD built without one of them
-    /// (nothing renamed: the button is simply not on the canvas) stops the scene build with the name.
+    /// Later builders find what earlier ones made by name: the tutorial its buttons, the books the day-end
+    /// figures and the store window's sidebar. A scene built without one of them (nothing renamed: the object
+    /// is simply taken off the canvas after its builder ran) stops the build with the missing name.
     /// </summary>
-    [Fact]
-    public void Building_the_scene_without_a_button_the_tutorial_points_at_throws_with_its_name()
+    [Theory]
+    [InlineData(nameof(HudBuilder), HudBuilder.OpenCrateButtonName)]
+    [InlineData(nameof(StoreWindowBuilder), StoreWindowBuilder.SidebarName)]
+    [InlineData(nameof(CustomerBuilder), CustomerBuilder.DayEndFiguresName)]
+    public void Building_the_scene_without_an_object_a_later_builder_needs_throws_with_its_name(string builtBy, string missing)
     {
-        var ctx = new GameplayContext(NewScene("Gameplay without the open button"));
+        var ctx = new GameplayContext(NewScene("Gameplay without " + missing));
         var error = Assert.Throws<InvalidOperationException>(() =>
         {
             foreach (var (name, build) in GameplayScene.Builders)
             {
                 build(ctx);
-                if (name == nameof(HudBuilder))
-                    ctx.Canvas.Node.FindDeep(HudBuilder.OpenCrateButtonName)!.SetParent(null);
+                if (name == builtBy) ctx.Canvas.Node.FindDeep(missing)!.SetParent(null);
             }
         });
-        Assert.Contains("'" + HudBuilder.OpenCrateButtonName + "'", error.Message);
+        Assert.Contains("'" + missing + "'", error.Message);
     }
 
     [Fact]

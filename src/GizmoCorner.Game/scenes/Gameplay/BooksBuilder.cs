@@ -24,14 +24,14 @@ public static class BooksBuilder
     public const string ChartSlotPrefix = "ChartDay";
 
     // The store window's content area, as the store window lays it out.
-    internal const float ContentWidth = 1410f, ContentHeight = 850f, Inset = 24f;
+    internal const float ContentWidth = StoreWindowBuilder.ContentWidth, ContentHeight = StoreWindowBuilder.ContentHeight,
+        Inset = StoreWindowBuilder.ListInset;
 
-    internal static readonly Color AppBg = Color.Hex("#eef2f7");
-    internal static readonly Color Muted = Color.Hex("#5d6b82");
-    internal static readonly Color GridLine = Color.Hex("#dfe5ee");
-    internal static readonly Color IncomeBar = Color.Hex("#2ecc71");
-    internal static readonly Color SpendingBar = Color.Hex("#e74c3c");
-    internal static readonly Color ProfitBar = Color.Hex("#2f9bff");
+    // The chart's colours: the grid in the app's tab grey, the bars in the house's good, bad and accent.
+    internal static readonly Color GridLine = UiStyle.AppTabIdle;
+    internal static readonly Color IncomeBar = UiStyle.Good;
+    internal static readonly Color SpendingBar = UiStyle.Bad;
+    internal static readonly Color ProfitBar = UiStyle.Accent;
     internal static readonly Color BalanceLine = Color.Hex("#c77d00");
 
     public static void Build(GameplayContext ctx)
@@ -51,19 +51,17 @@ public static class BooksBuilder
 
     private static void ExtendDayEndPanel(SceneObject panel, List<BookProduct> products)
     {
-        var card = panel.Node.Find("Card")?.Object;
-        var rows = card?.Node.Find("Figures")?.Object;
-        if (card == null || rows == null) return;
+        var card = SceneLookup.Child(panel, CustomerBuilder.DayEndCardName);
+        var rows = SceneLookup.Child(card, CustomerBuilder.DayEndFiguresName);
         // Wider and taller, for a column of changes beside the figures and two lines below them.
         card.GetComponent<RectNode>()!.SizeDelta = new Vector2(1000, 800);
-        if (card.Node.Find("Stripe")?.Object.GetComponent<RectNode>() is { } stripe) stripe.SizeDelta = new Vector2(1000, 18);
+        SceneLookup.Child(card, CustomerBuilder.DayEndStripeName).GetComponent<RectNode>()!.SizeDelta = new Vector2(1000, 18);
         rows.GetComponent<RectNode>()!.SizeDelta = new Vector2(920, 380);
 
         var compare = new DayEndComparison { products = products };
-        Label? Change(string caption)
+        Label Change(string caption)
         {
-            var row = rows.Node.Find("Row " + caption)?.Object;
-            if (row == null) return null;
+            var row = SceneLookup.Child(rows, CustomerBuilder.DayEndRowPrefix + caption);
             row.GetComponent<RectNode>()!.AnchoredPosition += new Vector2(-130, 0);
             return UiKit.Label(row, "Change", "", UiKit.Right, new Vector2(260, 0), new Vector2(250, 60),
                 26f, TextAlignment.MiddleLeft, UiStyle.TextMuted, bold: true);
@@ -86,9 +84,9 @@ public static class BooksBuilder
 
     private static void ExtendBankSection(SceneObject bank, List<BookProduct> products, ShopLedger ledger)
     {
-        var history = UiKit.Panel(bank, HistoryViewName, UiKit.TopLeft, new Vector2(0, -100), new Vector2(ContentWidth, 740), AppBg, 0f,
+        var history = UiKit.Panel(bank, HistoryViewName, UiKit.TopLeft, new Vector2(0, -100), new Vector2(ContentWidth, 740), UiStyle.AppBg, 0f,
             active: false);
-        var table = UiKit.Panel(bank, ProductsViewName, UiKit.TopLeft, new Vector2(0, -100), new Vector2(ContentWidth, 740), AppBg, 0f,
+        var table = UiKit.Panel(bank, ProductsViewName, UiKit.TopLeft, new Vector2(0, -100), new Vector2(ContentWidth, 740), UiStyle.AppBg, 0f,
             active: false);
         BuildChart(history, products);
         BuildProductTable(table, products);
@@ -106,7 +104,7 @@ public static class BooksBuilder
         bank.AddComponent(new BankViewReset { views = { history, table } });
 
         var status = UiKit.Label(bank, "ExportStatus", "", UiKit.TopRight, new Vector2(-Inset, -82), new Vector2(1000, 26),
-            20f, TextAlignment.MiddleRight, Muted);
+            20f, TextAlignment.MiddleRight, UiStyle.AppMuted);
         var export = new BooksExport { _ledger = ledger, text_status = status, products = products };
         bank.AddComponent(export);
         UiKit.Button(bank, ExportButton, "Export CSV", UiKit.TopRight, new Vector2(-Inset, -20), new Vector2(200, 60),
@@ -116,22 +114,21 @@ public static class BooksBuilder
     private static void ViewButton(SceneObject bank, string name, string text, int fromRight, Action onClick)
     {
         var button = UiKit.Button(bank, name, text, UiKit.TopRight, new Vector2(-Inset - 220 - (fromRight - 1) * 200, -20),
-            new Vector2(190, 60), Color.Hex("#dfe5ee"), UiStyle.Body - 2f, onClick, UiStyle.TextDark);
-        button.HoverColor = new Color(0.95f, 0.95f, 0.95f);
+            new Vector2(190, 60), UiStyle.AppTabIdle, UiStyle.Body - 2f, onClick, UiStyle.TextDark);
+        button.HoverColor = UiStyle.AppTabHover;
     }
 
     private static void BuildChart(SceneObject view, List<BookProduct> products)
     {
         var chart = new BankHistoryChart { products = products, plotSize = new Vector2(1110, 430) };
         chart.text_title = UiKit.Label(view, "ChartTitle", "", UiKit.TopLeft, new Vector2(Inset, -8), new Vector2(800, 40),
-            UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AppMuted, bold: true);
         Legend(view, 0, "Income", IncomeBar, false);
         Legend(view, 1, "Spending", SpendingBar, false);
         Legend(view, 2, "Profit", ProfitBar, false);
         Legend(view, 3, "Balance", BalanceLine, true);
 
-        var plotBg = UiKit.Panel(view, "PlotBg", UiKit.TopLeft, new Vector2(140, -62), new Vector2(1130, 446), Color.White, 10f);
-        plotBg.GetComponent<Image>()!.RaycastTarget = false;
+        var plotBg = UiKit.DecorPanel(view, "PlotBg", UiKit.TopLeft, new Vector2(140, -62), new Vector2(1130, 446), Color.White, 10f);
         var plot = UiKit.Rect(view, "Plot", UiKit.TopLeft, new Vector2(150, -70), chart.plotSize);
 
         for (int k = 0; k < 9; k++)
@@ -140,7 +137,7 @@ public static class BooksBuilder
             chart.moneyAxis.Add(AxisLabel(plot, "MoneyAxis" + k, TextAlignment.MiddleRight));
         }
         for (int k = 0; k < 8; k++) chart.balanceAxis.Add(AxisLabel(plot, "BalanceAxis" + k, TextAlignment.MiddleLeft));
-        chart.zeroLine = Piece(plot, "ZeroLine", Muted);
+        chart.zeroLine = Piece(plot, "ZeroLine", UiStyle.AppMuted);
         var highlight = Piece(plot, "DayHighlight", new Color(0.18f, 0.61f, 1f, 0.12f));
         chart.highlight = highlight;
         for (int i = 0; i < BankHistoryChart.DaysShown; i++)
@@ -165,39 +162,36 @@ public static class BooksBuilder
             chart.slots[i].hit = button;
         }
         UiKit.Label(view, "DayAxisCaption", "Day", UiKit.TopLeft, new Vector2(40, -502), new Vector2(100, 34),
-            UiStyle.Small, TextAlignment.MiddleRight, Muted, bold: true);
+            UiStyle.Small, TextAlignment.MiddleRight, UiStyle.AppMuted, bold: true);
 
-        var details = UiKit.Panel(view, "DayDetails", UiKit.TopLeft, new Vector2(Inset, -572), new Vector2(ContentWidth - 2 * Inset, 150),
+        var details = UiKit.DecorPanel(view, "DayDetails", UiKit.TopLeft, new Vector2(Inset, -572), new Vector2(ContentWidth - 2 * Inset, 150),
             Color.White, 12f);
-        details.GetComponent<Image>()!.RaycastTarget = false;
         chart.text_details = UiKit.Label(details, "DetailsLine", "", UiKit.TopLeft, new Vector2(24, -14), new Vector2(1310, 44),
             UiStyle.Body - 2f, TextAlignment.MiddleLeft, UiStyle.TextDark, bold: true);
         chart.text_detailsMore = UiKit.Label(details, "DetailsMore", "", UiKit.TopLeft, new Vector2(24, -62), new Vector2(1310, 76),
-            UiStyle.Small - 1f, TextAlignment.TopLeft, Muted);
+            UiStyle.Small - 1f, TextAlignment.TopLeft, UiStyle.AppMuted);
         view.AddComponent(chart);
     }
 
     private static void Legend(SceneObject view, int index, string text, Color color, bool line)
     {
         float x = -Inset - (3 - index) * 170;
-        var key = UiKit.Image(view, "Legend" + text, UiKit.TopRight, new Vector2(x - 128, line ? -26 : -18), line ? new Vector2(26, 8) : new Vector2(24, 24),
+        var key = UiKit.Decor(view, "Legend" + text, UiKit.TopRight, new Vector2(x - 128, line ? -26 : -18), line ? new Vector2(26, 8) : new Vector2(24, 24),
             color, rounded: line ? 4f : 4f);
-        key.RaycastTarget = false;
         UiKit.Label(view, "Legend" + text + "Text", text, UiKit.TopRight, new Vector2(x, -8), new Vector2(120, 40),
             UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.TextDark);
     }
 
     private static RectNode Piece(SceneObject parent, string name, Color color, float rounded = 0f)
     {
-        var image = UiKit.Image(parent, name, Vector2.Zero, Vector2.Zero, Vector2.One, color, rounded: rounded);
-        image.RaycastTarget = false;
+        var image = UiKit.Decor(parent, name, Vector2.Zero, Vector2.Zero, Vector2.One, color, rounded: rounded);
         image.Object.SetActive(false);
         return image.Object.GetComponent<RectNode>()!;
     }
 
     private static Label AxisLabel(SceneObject parent, string name, TextAlignment align)
     {
-        var label = UiKit.Label(parent, name, "", Vector2.Zero, Vector2.Zero, new Vector2(100, 30), UiStyle.Small - 2f, align, Muted);
+        var label = UiKit.Label(parent, name, "", Vector2.Zero, Vector2.Zero, new Vector2(100, 30), UiStyle.Small - 2f, align, UiStyle.AppMuted);
         return label;
     }
 
@@ -215,7 +209,7 @@ public static class BooksBuilder
     {
         var table = new ProductTable { products = products };
         table.text_title = UiKit.Label(view, "TableTitle", "", UiKit.TopLeft, new Vector2(Inset, -8), new Vector2(900, 40),
-            UiStyle.Small, TextAlignment.MiddleLeft, Muted, bold: true);
+            UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.AppMuted, bold: true);
         var header = UiKit.Panel(view, "TableHeader", UiKit.TopLeft, new Vector2(Inset, -56), new Vector2(ContentWidth - 2 * Inset, 48),
             UiStyle.CardBg, 10f);
         foreach (var c in Columns)
@@ -233,7 +227,7 @@ public static class BooksBuilder
             });
         }
         table.text_empty = UiKit.Label(view, "TableEmpty", "Nothing sold in the last 7 days yet.", UiKit.TopLeft, new Vector2(Inset, -120),
-            new Vector2(900, 44), UiStyle.Body, TextAlignment.MiddleLeft, Muted);
+            new Vector2(900, 44), UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.AppMuted);
         view.AddComponent(table);
     }
 }

@@ -104,7 +104,7 @@ public static partial class CheckoutBuilder
             .Object.AddComponent<ButtonShortcut>().Action = GameActions.KeypadDigit(0);
         var back = KeypadKey(panel, BackspaceKeyName, "", 2, 3, key, UiStyle.Neutral, bill.Backspace);
         UiKit.Icon(back.Object, "Icon", IconShape.ArrowLeft, UiKit.Center, new Vector2(0, 8), 34f, Color.White);
-        KeyShortcuts.BindIcon(back, GameActions.Erase).Object.Node.Find("KeyHint")!.Object.GetComponent<RectNode>()!.AnchoredPosition =
+        SceneLookup.Child(KeyShortcuts.BindIcon(back, GameActions.Erase).Object, KeyShortcuts.KeyHintName).GetComponent<RectNode>()!.AnchoredPosition =
             new Vector2(0, 14);
 
         KeyShortcuts.Bind(UiKit.Button(panel, ClearKeyName, "Clear", UiKit.BottomLeft, new Vector2(24, 24), new Vector2(236, 84),

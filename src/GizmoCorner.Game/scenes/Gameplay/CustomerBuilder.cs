@@ -31,6 +31,8 @@ public static class CustomerBuilder
     public const int CustomersThreshold = 20;
 
     public const string SignClip = "door bell";
+    /// <summary>The day-end panel's card, its stripe and its figures; a figure's row is the prefix and its caption.</summary>
+    public const string DayEndCardName = "Card", DayEndStripeName = "Stripe", DayEndFiguresName = "Figures", DayEndRowPrefix = "Row ";
 
     private static readonly Color OpenGreen = Color.Hex("#2ee66b");
     private static readonly Color ClosedRed = Color.Hex("#ff3b3b");
@@ -174,14 +176,14 @@ public static class CustomerBuilder
     private static void BuildDayEndPanel(GameplayContext ctx, DayManager day)
     {
         var panel = UiKit.Backdrop(ctx.PanelLayer, "DayEndPanel", active: false);
-        var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, new Vector2(760, 700));
-        UiKit.Decor(card, "Stripe", UiKit.Top, Vector2.Zero, new Vector2(760, 18), UiStyle.Warn, rounded: 9f);
+        var card = UiKit.Panel(panel, DayEndCardName, UiKit.Center, Vector2.Zero, new Vector2(760, 700));
+        UiKit.Decor(card, DayEndStripeName, UiKit.Top, Vector2.Zero, new Vector2(760, 18), UiStyle.Warn, rounded: 9f);
         UiKit.Label(card, "Title", "Shop closed!", UiKit.Top, new Vector2(0, -40), new Vector2(700, 60),
             UiStyle.Title, TextAlignment.Center, UiStyle.Text, bold: true);
         day.text_dayStats = UiKit.Label(card, "DayStatsText", "Day 1", UiKit.Top, new Vector2(0, -100), new Vector2(700, 44),
             UiStyle.Heading, TextAlignment.Center, UiStyle.Warn, bold: true);
 
-        var rows = UiKit.Panel(card, "Figures", UiKit.Top, new Vector2(0, -164), new Vector2(680, 380), UiStyle.CardBg, 14f);
+        var rows = UiKit.Panel(card, DayEndFiguresName, UiKit.Top, new Vector2(0, -164), new Vector2(680, 380), UiStyle.CardBg, 14f);
         day.text_satisfiedCustomers = Row(rows, 0, "Customers served", "0", UiStyle.Text);
         day.text_income = Row(rows, 1, "Income", "+$0", UiStyle.Good);
         day.text_otherCosts = Row(rows, 2, "Other costs", "-$0", UiStyle.Bad);
@@ -196,7 +198,7 @@ public static class CustomerBuilder
     private static Label Row(SceneObject rows, int index, string caption, string value, Color valueColor)
     {
         const float rowHeight = 72f;
-        var row = UiKit.Rect(rows, "Row " + caption, UiKit.Top, new Vector2(0, -10 - index * rowHeight), new Vector2(640, rowHeight));
+        var row = UiKit.Rect(rows, DayEndRowPrefix + caption, UiKit.Top, new Vector2(0, -10 - index * rowHeight), new Vector2(640, rowHeight));
         UiKit.Label(row, "Caption", caption, UiKit.Left, new Vector2(10, 0), new Vector2(360, 60),
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.TextMuted);
         return UiKit.Label(row, "Value", value, UiKit.Right, new Vector2(-10, 0), new Vector2(280, 60),

@@ -88,7 +88,7 @@ public static class HudBuilder
         // Pressing acts at once, as the E key going down does; letting go ends stocking, as the key going up does.
         var use = UiKit.Button(hud, "InteractButton", "Use  [{" + GameActions.Interact + "}]", UiKit.BottomRight, new Vector2(-40, 40), ButtonSize,
             UiStyle.Accent, UiStyle.Heading);
-        KeyShortcuts.Hints(use.Object.Node.Find("Text")!.Object.GetComponent<Label>()!);
+        KeyShortcuts.Hints(UiKit.ButtonText(use));
         use.OnPress += ui.DoInteractionClick;
         use.OnRelease += ctx.Detector.StopInteraction;
 
@@ -102,7 +102,7 @@ public static class HudBuilder
             UiStyle.Small);
         close.VirtualButtonName = "Close";
         foreach (var b in new[] { open, close })
-            KeyShortcuts.Hints(b.Object.Node.Find("Text")!.Object.GetComponent<Label>()!).Text += "\n[{" + GameActions.OpenClose + "}]";
+            KeyShortcuts.Hints(UiKit.ButtonText(b)).Text += "\n[{" + GameActions.OpenClose + "}]";
         crateButtons.SetActive(false);
         ui.panel_crateInteractionButtons = crateButtons;
 

@@ -98,7 +98,7 @@ public static class PauseMenuBuilder
         var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.TopRight, new Vector2(-30, -140), AsideCard, FirstStartCloseButtonName,
             "Got it", menu.CloseFirstStartControls, "Open this again any time: {" + GameActions.Menu + "}, then Controls.");
         first.AddComponent<FreesCursor>();
-        KeyShortcuts.Bind(first.Node.Find(FirstStartCloseButtonName)!.Object.GetComponent<Button>()!, GameActions.Confirm);
+        KeyShortcuts.Bind(SceneLookup.Child(first, FirstStartCloseButtonName).GetComponent<Button>()!, GameActions.Confirm);
         first.SetActive(false);
 
         menu.panel_pause = screen;

@@ -32,11 +32,17 @@ public static partial class StoreWindowBuilder
     /// <summary>A list entry is named for its product and kind ("PhoneEntry", "PhoneShelfEntry"); its buttons add "Add" and "Remove".</summary>
     public const string CrateEntrySuffix = "Entry", ShelfEntrySuffix = "ShelfEntry", AddSuffix = "Add", RemoveSuffix = "Remove";
 
-    // The window's frame, in reference pixels.
+    public const string SidebarName = "Sidebar";
+    public const string StoreTabName = "StoreTab", ManageTabName = "ManageTab", BankTabName = "BankTab";
+
+    // The window's frame, in reference pixels. What other builders add to the window lines up with these.
     private const float WindowWidth = 1640f, WindowHeight = 940f;
-    private const float TopBarHeight = 90f, SidebarWidth = 230f;
-    private const float ContentWidth = WindowWidth - SidebarWidth, ContentHeight = WindowHeight - TopBarHeight;
-    private const float TabBarHeight = 100f, FooterHeight = 120f, ListInset = 24f;
+    public const float TopBarHeight = 90f, SidebarWidth = 230f;
+    public const float ContentWidth = WindowWidth - SidebarWidth, ContentHeight = WindowHeight - TopBarHeight;
+    /// <summary>How far the sidebar's tabs stand apart; a tab's index counts from the top.</summary>
+    public const float SidebarTabStep = 112f;
+    private const float TabBarHeight = 100f, FooterHeight = 120f;
+    public const float ListInset = 24f;
     /// <summary>The width of a section's lists; the Manage lists that progression fills span it.</summary>
     public const float ListWidth = ContentWidth - 2 * ListInset;
     /// <summary>Two columns of eight rows hold the whole catalogue on one page.</summary>
@@ -90,11 +96,11 @@ public static partial class StoreWindowBuilder
         var store = new StoreHandler { buyClip = new AudioClip("order cash register", 0.5f) };
 
         BuildTopBar(window, store, ui);
-        var sidebar = UiKit.Panel(window, "Sidebar", UiKit.TopLeft, new Vector2(0, -TopBarHeight),
+        var sidebar = UiKit.Panel(window, SidebarName, UiKit.TopLeft, new Vector2(0, -TopBarHeight),
             new Vector2(SidebarWidth, ContentHeight), UiStyle.CardBg, 0f);
-        SidebarTab(sidebar, "StoreTab", "Store", IconShape.Cart, 0, store.StoreButtonClick);
-        SidebarTab(sidebar, "ManageTab", "Manage", IconShape.Gear, 1, store.ManageButtonClick);
-        SidebarTab(sidebar, "BankTab", "Bank", IconShape.Banknote, 2, store.BankButtonClick);
+        SidebarTab(sidebar, StoreTabName, "Store", IconShape.Cart, 0, store.StoreButtonClick);
+        SidebarTab(sidebar, ManageTabName, "Manage", IconShape.Gear, 1, store.ManageButtonClick);
+        SidebarTab(sidebar, BankTabName, "Bank", IconShape.Banknote, 2, store.BankButtonClick);
 
         store.panel_store = Section(window, "StoreSection", 0, active: true);
         store.panel_manage = Section(window, "ManageSection", 1, active: false);
@@ -133,24 +139,26 @@ public static partial class StoreWindowBuilder
         KeyShortcuts.BindIcon(close, Settings.GameActions.Menu);
     }
 
-    private static void SidebarTab(SceneObject sidebar, string name, string text, IconShape shape, int index, Action onClick)
+    /// <summary>A tab of the sidebar; other builders add theirs below the window's own three.</summary>
+    internal static Button SidebarTab(SceneObject sidebar, string name, string text, IconShape shape, int index, Action onClick)
     {
-        var tab = UiKit.Button(sidebar, name, "", UiKit.Top, new Vector2(0, -24 - index * 112), new Vector2(200, 96), UiStyle.AppSidebarTab, onClick: onClick);
+        var tab = UiKit.Button(sidebar, name, "", UiKit.Top, new Vector2(0, -24 - index * SidebarTabStep), new Vector2(200, 96), UiStyle.AppSidebarTab, onClick: onClick);
         UiKit.Icon(tab.Object, "Icon", shape, UiKit.Left, new Vector2(18, 0), 46f, Color.White);
         UiKit.Label(tab.Object, "Text", text, UiKit.Left, new Vector2(76, 0), new Vector2(120, 60),
             UiStyle.Body, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
+        return tab;
     }
 
     /// <summary>
     /// A section fills the content area. It carries the marker of its own sidebar tab, so showing a section
     /// also marks its tab without any code keeping track of which tab is current.
     /// </summary>
-    private static SceneObject Section(SceneObject window, string name, int tabIndex, bool active)
+    internal static SceneObject Section(SceneObject window, string name, int tabIndex, bool active)
     {
         var section = UiKit.Rect(window, name, UiKit.TopLeft, new Vector2(SidebarWidth, -TopBarHeight), new Vector2(ContentWidth, ContentHeight));
-        var marker = UiKit.Decor(section, "TabMarker", UiKit.TopLeft, new Vector2(-SidebarWidth + 15, -24 - tabIndex * 112),
+        var marker = UiKit.Decor(section, "TabMarker", UiKit.TopLeft, new Vector2(-SidebarWidth + 15, -24 - tabIndex * SidebarTabStep),
             new Vector2(200, 96), UiStyle.AppHighlight, rounded: UiStyle.Rounded);
-        var strip = UiKit.Decor(marker.Object, "Strip", UiKit.Left, Vector2.Zero, new Vector2(8, 96), UiStyle.Warn, rounded: 4f);
+        UiKit.Decor(marker.Object, "Strip", UiKit.Left, Vector2.Zero, new Vector2(8, 96), UiStyle.Warn, rounded: 4f);
         section.SetActive(active);
         return section;
     }

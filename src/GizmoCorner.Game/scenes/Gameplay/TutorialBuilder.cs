@@ -141,8 +141,7 @@ public static class TutorialBuilder
     /// </summary>
     private static Tutorial OnButton(GameplayContext ctx, string buttonName, int step, Callout callout)
     {
-        var button = ctx.Canvas.Node.FindDeep(buttonName)?.Object
-            ?? throw new InvalidOperationException($"The tutorial points at the button '{buttonName}', which is not on the canvas.");
+        var button = SceneLookup.Deep(ctx.Canvas, buttonName);
         var size = button.GetComponent<RectNode>()?.SizeDelta ?? new Vector2(80, 80);
 
         var indicator = UiKit.Layer(button, IndicatorName, active: false);
