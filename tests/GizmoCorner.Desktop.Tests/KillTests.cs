@@ -171,24 +171,32 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>Reads the ledger until the wanted event (then kills at once) or until the moment; books every line.</summary>
+    /// <summary>
+    /// Reads the ledger until the wanted event (then kills at once) or until the moment; books every line. A kill
+    /// never lands between a save and the ledger line that reports it (the books could not know that event): at the
+    /// moment, it waits for that line first. It may land anywhere else: mid-stocking, with customers walking about.
+    /// </summary>
     private string KillAt(Child game, Ledger books, string? afterEvent, TimeSpan moment, string where)
     {
         var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(10) : moment);
+        var latest = until + TimeSpan.FromSeconds(3);
         string hit = "time";
-        while (DateTime.UtcNow < until)
+        bool savedUnreported = false;
+        while (DateTime.UtcNow < until || (savedUnreported && DateTime.UtcNow < latest))
         {
             if (game.TryTakeLine(out var text))
             {
+                if (text.Contains("Save point:", StringComparison.Ordinal)) { savedUnreported = true; continue; }
                 var line = Line.Parse(text);
                 if (line == null) continue;
+                savedUnreported = false;
                 if (line.Event == "restored") { books.Last ??= line; continue; }
                 books.Book(line, where);
                 if (line.Event == afterEvent) { hit = line.Event; break; }
                 continue;
             }
             Assert.False(game.Process.HasExited, $"{where}: the game stopped on its own:\n{game.Log}");
-            Thread.Sleep(2);
+            Thread.Sleep(1);
         }
         try { game.Process.Kill(); } // SIGKILL: no handler, no tear-down
         catch (InvalidOperationException) { }
