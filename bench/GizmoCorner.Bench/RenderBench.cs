@@ -7,7 +7,8 @@ namespace GizmoCorner.Bench;
 /// <summary>
 /// Times whole frames of the real window (input, game tick, drawing, buffer swap) with no frame cap, after a
 /// warm-up, and prints the median and 95th percentile. Default: the demo room at 1280×720;
-/// <c>--scene NAME</c>, <c>--width</c> and <c>--height</c> pick something else.
+/// <c>--scene NAME</c>, <c>--width</c> and <c>--height</c> pick something else. With <c>--stage NAME</c>
+/// (the largest store, say) it instead compares the game with the bare program at 1280×720 and 1920×1080.
 /// </summary>
 public static class RenderBench
 {
@@ -19,6 +20,7 @@ public static class RenderBench
         try
         {
             var options = HostOptions.Parse(args);
+            if (options.Stage != null) return StoreComparison.Run(frames, options, dataDir);
             options.Uncapped = true;
             options.Frames = null;
             options.DataDir = dataDir;

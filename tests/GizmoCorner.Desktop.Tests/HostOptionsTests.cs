@@ -1,3 +1,4 @@
+using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Desktop.Hosting;
 
 namespace GizmoCorner.Desktop.Tests;
@@ -78,11 +79,25 @@ public class HostOptionsTests
     [InlineData(new[] { "--test-crash-after-frames", "0" }, "whole number from 1")]
     [InlineData(new[] { "--write-icon", "icon.ico" }, "ending in .png")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--render-scale", "60" }, "auto, 50, 75 or 100")]
+    [InlineData(new[] { "--render-scale" }, "needs a value")]
     [InlineData(new[] { "DemoRoom" }, "Unknown option 'DemoRoom'")]
     public void Bad_arguments_are_refused_with_a_reason(string[] args, string reason)
     {
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, RenderScale.Auto)]
+    [InlineData("auto", RenderScale.Auto)]
+    [InlineData("50", RenderScale.Half)]
+    [InlineData("75", RenderScale.ThreeQuarters)]
+    [InlineData("100", RenderScale.Full)]
+    public void The_render_scale_is_read(string? value, RenderScale expected)
+    {
+        var args = value == null ? Array.Empty<string>() : new[] { "--render-scale=" + value };
+        Assert.Equal(expected, HostOptions.Parse(args).RenderScale);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public class WindowSettingsTests : IDisposable
         GameSettings.Commit();
         Frames(host, 3);
         Assert.Equal((1600, 900), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        Assert.Equal(RenderScale.Half, host.RenderScaleSetting);
+        Assert.Equal(RenderScale.Half, host.Renderer.RenderScale);
+        Assert.Equal(0.5f, host.Renderer.CurrentRenderFactor);
 
         // F11 switches to a borderless window over the whole display and back.
         host.InputState.SetKey(Key.F11, true);

@@ -13,8 +13,7 @@ public sealed partial class DesktopHost
     private bool _fullscreenApplied;
     private (int W, int H)? _sizeApplied;
 
-    /// <summary>The render scale the player chose; the renderer reads it from here.</summary>
-    public RenderScale RenderScaleSetting { get; private set; } = RenderScale.Auto;
+    private RenderScale? _renderScaleSeen;
 
     private void StartSettings()
     {
@@ -24,8 +23,18 @@ public sealed partial class DesktopHost
 
     private void StopSettings() => GameSettings.Changed -= ApplySettings;
 
-    /// <summary>Puts the player's render scale where the renderer can read it.</summary>
-    public void ApplyRenderScale(RenderScale scale) => RenderScaleSetting = scale;
+    /// <summary>
+    /// The renderer follows the player's render scale; a scale named on the command line holds at start and
+    /// gives way once the player picks another.
+    /// </summary>
+    private void ApplyRenderScale(RenderScale scale)
+    {
+        bool first = _renderScaleSeen == null;
+        if (_renderScaleSeen == scale) return;
+        _renderScaleSeen = scale;
+        if (first && _options.RenderScaleGiven) return;
+        _renderer.RenderScale = scale;
+    }
 
     private void ApplySettings(GameSettings s)
     {

@@ -51,7 +51,7 @@ public sealed partial class DesktopHost : GameHost
         SynthAudioBackend? audio = null;
         try
         {
-            renderer = new RaylibRenderer();
+            renderer = new RaylibRenderer(software: GlInfo.IsSoftware(DesktopWindow.Renderer)) { RenderScale = options.RenderScale };
             audio = SynthAudioBackend.TryCreate();
             return new DesktopHost(options, dataFolder, renderer, new RaylibInputSource(), audio);
         }

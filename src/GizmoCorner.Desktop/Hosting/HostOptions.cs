@@ -1,4 +1,5 @@
 using System.Globalization;
+using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Platform;
 
 namespace GizmoCorner.Desktop.Hosting;
@@ -26,6 +27,10 @@ public sealed class HostOptions
     public bool ShowHelp;
     /// <summary>No vsync and no frame cap (the render benchmark measures the frame, not the wait).</summary>
     public bool Uncapped;
+    /// <summary>How large the 3D view is drawn before it is scaled up to the window.</summary>
+    public RenderScale RenderScale = RenderScale.Auto;
+    /// <summary>--render-scale was given: it holds over the saved setting until the player picks another.</summary>
+    public bool RenderScaleGiven;
     /// <summary>A shopkeeper plays by themselves with this seed, printing ledger lines (the kill campaign).</summary>
     public int? AutoPlaySeed;
     public bool ShowVersion;
@@ -48,9 +53,11 @@ public sealed class HostOptions
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot PATH   write the last frame as a PNG before quitting\n" +
         "  --stage NAME        start a new game staged for a picture: store, counter, counter-pay, store-window, big-order, stock-wait,\n" +
-        "                      books, books-products, day-end, stock, shelf-note, settings or keys;\n" +
+        "                      books, books-products, day-end, stock, shelf-note, settings, keys or\n" +
+        "                      largest-store (every section, 30 full shelves, 12 customers);\n" +
         "                      with --screenshot, the picture is taken once the stage is ready\n" +
         "  --uncapped          no vsync and no frame-rate cap\n" +
+        "  --render-scale S    3D view size: auto (default: full size while it keeps 60 fps), 50, 75 or 100 (%)\n" +
         "  --autoplay SEED     a seeded shopkeeper plays by themselves and prints a ledger (for kill tests)\n" +
         "  --log-level LEVEL   info (default), warning or error: what the console and the log file get\n" +
         "  --version           print the game's version\n" +
@@ -93,6 +100,7 @@ public sealed class HostOptions
                 case "--width": o.Width = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 case "--height": o.Height = Whole(name, Value(), 64, 16384); o.SizeGiven = true; break;
                 case "--autoplay": o.AutoPlaySeed = Whole(name, Value(), 0, int.MaxValue); break;
+                case "--render-scale": o.RenderScale = Scale(name, Value()); o.RenderScaleGiven = true; break;
                 default: throw new HostOptionsException($"Unknown option '{arg}'.");
             }
 
@@ -119,6 +127,15 @@ public sealed class HostOptions
             throw new HostOptionsException($"Option '{name}' needs a path ending in .png, not '{value}'.");
         return Path.GetFullPath(path);
     }
+
+    private static RenderScale Scale(string name, string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => RenderScale.Auto,
+        "50" => RenderScale.Half,
+        "75" => RenderScale.ThreeQuarters,
+        "100" => RenderScale.Full,
+        _ => throw new HostOptionsException($"Option '{name}' needs auto, 50, 75 or 100, not '{value}'."),
+    };
 
     private static int Whole(string name, string value, int min, int max)
     {

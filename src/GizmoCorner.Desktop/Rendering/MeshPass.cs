@@ -3,6 +3,7 @@ using GizmoCorner.Engine.Rendering;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using Light = GizmoCorner.Engine.Rendering.Light;
+using Color = Raylib_cs.Color;
 
 namespace GizmoCorner.Desktop.Rendering;
 
@@ -12,19 +13,24 @@ namespace GizmoCorner.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
-    private static readonly Vector3 DefaultTowardsSun = Vector3.Normalize(new Vector3(0.35f, 1f, 0.25f));
-    private static readonly Vector3 SkyAmbient = new(0.46f, 0.48f, 0.53f);
-    private static readonly Vector3 GroundAmbient = new(0.30f, 0.28f, 0.26f);
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader;
+    private readonly bool _perVertex;
     private readonly PrimitiveMeshes _meshes = new();
     private RlMaterial _material;
-    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
-    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
-    private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private readonly LightSet _lights = new();
+    /// <summary>Draws meshes whose light is already in their vertex colours.</summary>
+    private RlMaterial _bakedMaterial;
+    private readonly Shader _bakedShader;
     private DepthItem[] _transparent = new DepthItem[64];
     private bool[] _visible = new bool[1024];
+    private byte[] _detail = new byte[1024];
+    private sbyte[] _division = new sbyte[1024];
     private Frustum _frustum;
+    // What the shader and material hold now, for the frame record.
+    private float _emission;
+    private bool _unlit, _frontCulled;
+    private Color _color;
 
     private struct DepthItem : IComparable<DepthItem>
     {
@@ -34,21 +40,41 @@ internal sealed unsafe class MeshPass : IDisposable
         public readonly int CompareTo(DepthItem other) => other.Distance.CompareTo(Distance);
     }
 
-    public MeshPass()
+    /// <summary>The unit meshes (the static batches merge copies of them).</summary>
+    public PrimitiveMeshes Meshes => _meshes;
+
+    /// <summary>Light per vertex: large boxes are drawn divided.</summary>
+    public bool PerVertex => _perVertex;
+
+    /// <summary>The shader the meshes are drawn with (the render benchmark's bare replay uses it too).</summary>
+    public LitShader Shader => _shader;
+
+    public MeshPass(LitShader.Lighting lighting = LitShader.Lighting.PerPixel)
     {
+        _shader = new LitShader(lighting);
+        _perVertex = lighting == LitShader.Lighting.PerVertex;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _bakedShader = LitShader.LoadBaked();
+        _bakedMaterial = Raylib.LoadMaterialDefault();
+        _bakedMaterial.Shader = _bakedShader;
     }
 
     /// <summary>Meshes drawn in the last frame (the rest were outside the view).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection)
+    /// <param name="pixelsPerUnit">On-screen pixels of one world unit at one unit from the eye (picks the level of detail).</param>
+    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
         SetLights(scene.Lights);
         _frustum.Set(viewProjection);
         var meshes = scene.Meshes;
-        if (_visible.Length < meshes.Count) Array.Resize(ref _visible, Math.Max(meshes.Count, _visible.Length * 2));
+        if (_visible.Length < meshes.Count)
+        {
+            Array.Resize(ref _visible, Math.Max(meshes.Count, _visible.Length * 2));
+            Array.Resize(ref _detail, _visible.Length);
+            Array.Resize(ref _division, _visible.Length);
+        }
         int transparent = 0, drawn = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -58,31 +84,61 @@ internal sealed unsafe class MeshPass : IDisposable
             _visible[i] = _frustum.Sees(centre, radius + (meshes[i].Outline?.OutlineWidth ?? 0f));
             if (!_visible[i]) continue;
             drawn++;
+            float distance = MathF.Max(0.05f, Vector3.Distance(cameraPosition, centre) - radius);
+            _detail[i] = (byte)PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / distance);
+            // Light worked out at the vertices needs vertices across a wall or a floor for the lamps to show on it.
+            _division[i] = (sbyte)(_perVertex && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1);
             if (r.SharedMaterial.Color.A < 0.999f)
             {
                 if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
                 _transparent[transparent++] = new DepthItem { Index = i, Distance = Vector3.DistanceSquared(cameraPosition, r.Node.Position) };
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(r, i);
         }
 
         if (transparent > 0)
         {
             Array.Sort(_transparent, 0, transparent);
-            for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer);
+            for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
         }
 
+        drawn += DrawBatches(scene.Batches);
         DrawOutlines(meshes);
         DrawnLastFrame = drawn;
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>The lights of the frame being drawn (set in <see cref="Draw"/>; the batches bake them).</summary>
+    public LightSet Lights => _lights;
+
+    /// <summary>
+    /// The merged static meshes: already in world space, coloured per vertex. With light per vertex their light
+    /// is baked into those colours, so they skip the lighting altogether.
+    /// </summary>
+    private int DrawBatches(List<BatchEntry> batches)
+    {
+        if (batches.Count == 0) return 0;
+        SetSurface(0f, unlit: false);
+        SetColor(Color.White);
+        int drawn = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!_frustum.Sees(b.Centre, b.Radius)) continue;
+            drawn++;
+            Raylib.DrawMesh(b.Mesh, b.Baked ? _bakedMaterial : _material, Matrix4x4.Identity);
+            FrameStats.CountMesh(b.Mesh);
+            FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false, b.Baked));
+        }
+        return drawn;
+    }
+
+    private void DrawRenderer(MeshRenderer r, int index)
     {
         var m = r.SharedMaterial;
-        _shader.SetSurface(m.Emission, m.Unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConv.ToRl(m.Color);
-        DrawShape(r, Vector3.Zero);
+        SetSurface(m.Emission, m.Unlit);
+        SetColor(ColorConv.ToRl(m.Color));
+        DrawShape(r, Vector3.Zero, _detail[index], _division[index]);
     }
 
     private void DrawOutlines(List<MeshEntry> meshes)
@@ -95,61 +151,75 @@ internal sealed unsafe class MeshPass : IDisposable
             if (!any)
             {
                 any = true;
-                _shader.SetSurface(0f, unlit: true);
+                SetSurface(0f, unlit: true);
                 Rlgl.SetCullFace(0); // front faces away: only the grown shell's far side shows, around the edges
+                _frontCulled = true;
             }
             var r = meshes[i].Renderer;
             var scale = r.Node.LossyScale;
             float w = fx.OutlineWidth;
             var grow = new Vector3(w / Safe(scale.X), w / Safe(scale.Y), w / Safe(scale.Z));
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConv.ToRl(fx.OutlineColor);
-            DrawShape(r, grow);
+            SetColor(ColorConv.ToRl(fx.OutlineColor));
+            DrawShape(r, grow, _detail[i], -1);
         }
         if (any) Rlgl.SetCullFace(1);
+        _frontCulled = false;
     }
 
-    private void DrawShape(MeshRenderer r, Vector3 grow)
+    private void SetSurface(float emission, bool unlit)
+    {
+        _shader.SetSurface(emission, unlit);
+        _emission = emission;
+        _unlit = unlit;
+    }
+
+    private void SetColor(Color c)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        _color = c;
+    }
+
+    private void DrawShape(MeshRenderer r, Vector3 grow, int detail, int division)
     {
         Span<MeshPiece> pieces = stackalloc MeshPiece[3];
         var world = r.Node.WorldMatrix;
-        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces);
-        for (int p = 0; p < n; p++) Raylib.DrawMesh(pieces[p].Mesh, _material, Matrix4x4.Transpose(pieces[p].Model));
+        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces, detail, division);
+        for (int p = 0; p < n; p++)
+        {
+            var model = Matrix4x4.Transpose(pieces[p].Model);
+            Raylib.DrawMesh(pieces[p].Mesh, _material, model);
+            FrameStats.CountMesh(pieces[p].Mesh);
+            FrameStats.Recording?.Meshes.Add(new(pieces[p].Mesh, model, _color, _emission, _unlit, _frontCulled, false));
+        }
     }
 
     private static float Safe(float s) => MathF.Max(MathF.Abs(s), 1e-4f);
 
     private void SetLights(List<Light> lights)
     {
-        Vector3 towardsSun = DefaultTowardsSun, sunColor = new(0.75f, 0.74f, 0.7f);
-        bool sunFound = false;
-        int points = 0;
-        for (int i = 0; i < lights.Count; i++)
+        var set = _lights;
+        set.Read(lights);
+        int points = set.PointCount;
+        _shader.SetSun(set.TowardsSun, set.SunColor);
+        _shader.SetAmbient(LightSet.SkyAmbient, LightSet.GroundAmbient);
+        _shader.SetPointLights(set.PointPositions.AsSpan(0, points), set.PointColors.AsSpan(0, points), set.PointRanges.AsSpan(0, points));
+        if (FrameStats.Recording is { } rec)
         {
-            var l = lights[i];
-            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            if (l.Kind == Light.LightKind.Directional)
-            {
-                if (sunFound) continue;
-                sunFound = true;
-                towardsSun = -l.Node.Forward;
-                sunColor = c;
-            }
-            else if (points < LitShader.MaxPointLights)
-            {
-                _pointPositions[points] = l.Node.Position;
-                _pointColors[points] = c;
-                _pointRanges[points] = MathF.Max(0.01f, l.Range);
-                points++;
-            }
+            rec.TowardsSun = set.TowardsSun;
+            rec.SunColor = set.SunColor;
+            rec.SkyAmbient = LightSet.SkyAmbient;
+            rec.GroundAmbient = LightSet.GroundAmbient;
+            rec.PointPositions = set.PointPositions[..points];
+            rec.PointColors = set.PointColors[..points];
+            rec.PointRanges = set.PointRanges[..points];
         }
-        _shader.SetSun(towardsSun, sunColor);
-        _shader.SetAmbient(SkyAmbient, GroundAmbient);
-        _shader.SetPointLights(_pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
     }
 
     public void Dispose()
     {
         _shader.Dispose();
+        Raylib.UnloadShader(_bakedShader);
+        Raylib.MemFree(_bakedMaterial.Maps);
         _meshes.Dispose();
         // The material's shader is ours (unloaded above); only its map array is raylib's.
         Raylib.MemFree(_material.Maps);

@@ -1,26 +1,52 @@
 using GizmoCorner.Engine.Hosting;
 using GizmoCorner.Engine.Platform;
 using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace GizmoCorner.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame: the 3D scene from the main camera (meshes, outlines, 3D labels), then the canvas on top.
-/// Needs the window's GL context, so it is made after the window opens.
+/// Needs the window's GL context, so it is made after the window opens. On a software renderer the light is
+/// worked out at the vertices (see <see cref="LitShader"/>). The 3D view may be drawn smaller and scaled up
+/// to the window (<see cref="RenderScale"/>); the canvas is always drawn at the window's own size.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Color NoCameraBackground = new(40, 44, 52, 255);
 
     private readonly SceneCollector _scene = new();
-    private readonly MeshPass _meshPass = new();
+    private readonly MeshPass _meshPass;
+    private readonly AutoRenderScale _auto = new();
+    private readonly StaticBatches _batches;
+    private RenderTexture2D _target;
+    private long _lastFrameStart;
     private readonly WorldTextPass _worldText = new();
     private readonly CanvasPass _canvas = new();
     private readonly UiFont _regular = UiFont.Load(bold: false);
     private readonly UiFont _bold = UiFont.Load(bold: true);
     private string? _capturePath;
     private bool _disposed;
+
+    /// <param name="software">The window draws on the CPU: light per vertex instead of per pixel.</param>
+    public RaylibRenderer(bool software = false)
+    {
+        Software = software;
+        _meshPass = new MeshPass(software ? LitShader.Lighting.PerVertex : LitShader.Lighting.PerPixel);
+        _batches = new StaticBatches(_meshPass.Meshes, software: _meshPass.PerVertex);
+        _scene.Batcher = _batches;
+    }
+
+    /// <summary>Drawing for a software renderer (light per vertex).</summary>
+    public bool Software { get; }
+
+    /// <summary>How large the 3D view is drawn: a fixed share of the window, or Auto (full size while the frame keeps to 60 fps).</summary>
+    public RenderScale RenderScale { get; set; } = RenderScale.Auto;
+
+    /// <summary>The share of the window's width and height the 3D view was last drawn at.</summary>
+    public float CurrentRenderFactor { get; private set; } = 1f;
 
     /// <summary>Meshes collected and drawn in the last frame (the others were outside the view).</summary>
     public (int Collected, int Drawn) LastFrameMeshes => (_scene.Meshes.Count, _meshPass.DrawnLastFrame);
@@ -37,17 +63,65 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Wall time of the last <see cref="Render"/>, buffer swap included (the render benchmark reads it).</summary>
     public double LastRenderMilliseconds { get; private set; }
 
+    /// <summary>Draws, vertices, triangles and glyphs sent in the last frame.</summary>
+    public FrameCounts LastFrameCounts { get; private set; }
+
+    private FrameRecord? _recordNext;
+
+    /// <summary>The next frame's draw calls are also written into <paramref name="record"/> (the render benchmark).</summary>
+    internal void RecordNextFrame(FrameRecord record) => _recordNext = record;
+
+    internal LitShader MeshShader => _meshPass.Shader;
+
+    /// <summary>Static groups (shelves with their stock) drawn merged in the last frame.</summary>
+    public int MergedGroupsLastFrame => _batches.MergedLastFrame;
+
+    /// <summary>How the 3D view is drawn, for the log and the benchmark.</summary>
+    public string Describe() =>
+        $"{(Software ? "light per vertex" : "light per pixel")}, render scale {RenderScale} (3D at {CurrentRenderFactor * 100:0}%)";
+    internal UiFont RegularFont => _regular;
+    internal UiFont BoldFont => _bold;
+
     public void Render()
     {
         if (_disposed) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _scene.Collect();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_lastFrameStart != 0)
+            _auto.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds, width, height);
+        _lastFrameStart = start;
+        float factor = RenderScale.Factor() ?? _auto.Factor;
+        if (factor != CurrentRenderFactor && RenderScale == RenderScale.Auto)
+            GizmoCorner.Engine.Platform.Log.Info($"Drawing the 3D view at {factor * 100:0}% of the window ({width}x{height}) to keep 60 fps.");
+        CurrentRenderFactor = factor;
+        FrameStats.Reset();
+        var record = FrameStats.Recording = _recordNext;
+        _recordNext = null;
         var camera = Camera.Main;
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(camera != null ? ColorConv.ToRl(camera.Background) : NoCameraBackground);
         if (camera != null)
         {
+            int viewHeight = factor < 0.999f ? Math.Max(1, (int)MathF.Round(height * factor)) : height;
+            var projection = camera.ProjectionMatrix;
+            _scene.Collect(camera.Node.Position, projection.M22 * viewHeight * 0.5f, camera.ViewMatrix * projection);
+        }
+        else _scene.Collect();
+
+        Raylib.BeginDrawing();
+        var background = camera != null ? ColorConv.ToRl(camera.Background) : NoCameraBackground;
+        Raylib.ClearBackground(background);
+        if (record != null)
+        {
+            record.Background = background;
+            record.RenderScale = factor;
+        }
+        if (camera != null)
+        {
+            bool scaled = factor < 0.999f && UseTarget(width, height, factor);
+            if (scaled)
+            {
+                Raylib.BeginTextureMode(_target);
+                Raylib.ClearBackground(background);
+            }
             var pose = camera.Node;
             var cam3D = new Camera3D
             {
@@ -58,10 +132,24 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 Projection = CameraProjection.Perspective,
             };
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            if (record != null)
+            {
+                record.Has3D = true;
+                record.Camera = cam3D;
+                record.NearClip = camera.NearClip;
+                record.FarClip = camera.FarClip;
+            }
             Raylib.BeginMode3D(cam3D);
-            _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * camera.ProjectionMatrix);
+            var projection = camera.ProjectionMatrix;
+            float pixelsPerUnit = projection.M22 * (scaled ? _target.Texture.Height : height) * 0.5f;
+            _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * projection, pixelsPerUnit);
             _worldText.Draw(_scene.Labels, camera, _regular);
             Raylib.EndMode3D();
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                Upscale(_target, width, height);
+            }
         }
         _canvas.Draw(_regular, _bold, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -72,14 +160,49 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             WroteCapture = true;
         }
         Raylib.EndDrawing();
+        FrameStats.Recording = null;
+        LastFrameCounts = FrameStats.Counts;
         FramesDrawn++;
         LastRenderMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// The scaled 3D view stretched over the window. Copied, not blended: see-through surfaces left their alpha
+    /// in the target and would otherwise be blended a second time. Render textures are stored bottom up.
+    /// </summary>
+    internal static void Upscale(RenderTexture2D target, int width, int height)
+    {
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>A render target of the scaled size, made (again) when the size changes; false if it cannot be made.</summary>
+    private bool UseTarget(int width, int height, float factor)
+    {
+        int w = Math.Max(1, (int)MathF.Round(width * factor)), h = Math.Max(1, (int)MathF.Round(height * factor));
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return true;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        if (_target.Id == 0 || !Raylib.IsRenderTextureValid(_target))
+        {
+            RenderScale = RenderScale.Full;
+            GizmoCorner.Engine.Platform.Log.Warning("Could not make the render target for a scaled 3D view; drawing it at full size.");
+            return false;
+        }
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _batches.Dispose();
         _meshPass.Dispose();
         _regular.Dispose();
         _bold.Dispose();

@@ -58,7 +58,12 @@ internal sealed class TextPainter
         while (i < end)
         {
             int cp = TextLayout.NextCodepoint(text, ref i);
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, at.Y), size, color);
+            if (cp != ' ' && cp != '\t')
+            {
+                Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, at.Y), size, color);
+                FrameStats.Glyphs++;
+                FrameStats.Recording?.ScreenGlyphs.Add(new(font.IsBold, cp, new Vector2(x, at.Y), size, color));
+            }
             x += font.Advance(cp, size);
         }
     }

@@ -14,6 +14,7 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
 
     public readonly Font Font;
     public readonly bool IsBuiltIn;
+    public bool IsBold { get; private init; }
     private readonly Dictionary<int, int> _glyphOf = new();
     private readonly float[] _advance;
     private readonly int _fallbackGlyph;
@@ -44,7 +45,7 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
         Log.Warning(files.Count == 0
             ? $"No TrueType font found for {style} text (looked for {FontFiles.Families}); using the built-in one."
             : $"Could not load any {style} font ({string.Join(", ", files)}); using the built-in one.");
-        return new UiFont(Raylib.GetFontDefault(), builtIn: true);
+        return new UiFont(Raylib.GetFontDefault(), builtIn: true) { IsBold = bold };
     }
 
     /// <summary>
@@ -117,7 +118,7 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
         Log.Info($"UI font ({(bold ? "bold" : "regular")}): {Path.GetFileName(used[0])} from {used[0]}"
                  + (used.Count > 1 ? $", with symbols from {string.Join(", ", used.Skip(1).Select(Path.GetFileName))}" : "") + ".");
         if (lacking.Length > 0) Log.Warning($"No font found has {string.Join(" ", lacking)}; those are drawn as '?'.");
-        return new UiFont(font, builtIn: false);
+        return new UiFont(font, builtIn: false) { IsBold = bold };
     }
 
     /// <summary>Space added between glyphs: the built-in bitmap font needs it, TrueType advances include it.</summary>

@@ -112,6 +112,10 @@ internal sealed unsafe class WorldTextPass
                     Vertex(origin, right, up, gx, gy - gh, u0, v1);
                     Vertex(origin, right, up, gx + gw, gy - gh, u1, v1);
                     Vertex(origin, right, up, gx + gw, gy, u1, v0);
+                    FrameStats.Glyphs++;
+                    FrameStats.Recording?.WorldGlyphs.Add(new(f.Texture.Id, color, n,
+                        At(origin, right, up, gx, gy), At(origin, right, up, gx, gy - gh),
+                        At(origin, right, up, gx + gw, gy - gh), At(origin, right, up, gx + gw, gy), new Vector4(u0, v0, u1, v1)));
                 }
                 x += font.Advance(cp, size);
             }
@@ -119,6 +123,8 @@ internal sealed unsafe class WorldTextPass
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static Vector3 At(Vector3 origin, Vector3 right, Vector3 up, float x, float y) => origin + right * x + up * y;
 
     private static void Vertex(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
     {

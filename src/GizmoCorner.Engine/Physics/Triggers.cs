@@ -64,17 +64,17 @@ internal static class Triggers
         PendingExits.Clear();
         _seen.Clear();
 
+        SortSolids(colliders);
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
             if (!t.IsTrigger) continue;
             var tShape = t.WorldShape;
             int tLayer = t.Object.Layer;
-            for (int j = 0; j < colliders.Count; j++)
+            GatherNear(t, colliders);
+            for (int h = 0; h < Near.Count; h++)
             {
-                var o = colliders[j];
-                if (o.IsTrigger) continue;
-                if (!PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) continue;
+                var o = colliders[Near[h]];
                 if (PhysicsWorld.IgnoresLayers(tLayer, o.Object.Layer)) continue;
                 if (o.ResolveOwner() is { DetectCollisions: false }) continue;
                 var oShape = o.WorldShape;
@@ -91,6 +91,65 @@ internal static class Triggers
         // Callbacks may create, move or destroy colliders; the lists above are settled before any runs.
         for (int i = 0; i < Events.Count; i++) Deliver(Events[i]);
         Events.Clear();
+    }
+
+    // The non-trigger colliders by the low X of their bounds, so a trigger looks only at those whose X range
+    // can reach its own; the few much wider than the rest (floors, walls) are looked at by every trigger.
+    private const float WideColliderX = 4f;
+    private static float[] _solidMinX = new float[64];
+    private static int[] _solidIndex = new int[64];
+    private static int _solidCount;
+    private static float _solidMaxWidth;
+    private static readonly List<int> Wide = new();
+    private static readonly List<int> Near = new();
+
+    private static void SortSolids(List<Collider> colliders)
+    {
+        if (_solidMinX.Length < colliders.Count)
+        {
+            Array.Resize(ref _solidMinX, Math.Max(colliders.Count, _solidMinX.Length * 2));
+            Array.Resize(ref _solidIndex, _solidMinX.Length);
+        }
+        _solidCount = 0;
+        _solidMaxWidth = 0f;
+        Wide.Clear();
+        for (int j = 0; j < colliders.Count; j++)
+        {
+            var o = colliders[j];
+            if (o.IsTrigger) continue;
+            float width = o._aabbMax.X - o._aabbMin.X;
+            if (!(width <= WideColliderX)) { Wide.Add(j); continue; } // NaN bounds too: always looked at
+            _solidMinX[_solidCount] = o._aabbMin.X;
+            _solidIndex[_solidCount++] = j;
+            _solidMaxWidth = MathF.Max(_solidMaxWidth, width);
+        }
+        Array.Sort(_solidMinX, _solidIndex, 0, _solidCount);
+    }
+
+    /// <summary>The non-trigger colliders whose bounds touch the trigger's, by their place in the list (ascending, as events are sent).</summary>
+    private static void GatherNear(Collider t, List<Collider> colliders)
+    {
+        Near.Clear();
+        float from = t._aabbMin.X - _solidMaxWidth - 1e-3f, to = t._aabbMax.X;
+        int lo = 0, hi = _solidCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_solidMinX[mid] < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int k = lo; k < _solidCount && _solidMinX[k] <= to; k++)
+        {
+            int j = _solidIndex[k];
+            var o = colliders[j];
+            if (PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) Near.Add(j);
+        }
+        for (int w = 0; w < Wide.Count; w++)
+        {
+            var o = colliders[Wide[w]];
+            if (PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) Near.Add(Wide[w]);
+        }
+        Near.Sort();
     }
 
     private static bool Related(Collider a, Collider b)

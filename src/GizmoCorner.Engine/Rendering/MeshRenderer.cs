@@ -24,7 +24,7 @@ public sealed class MeshRenderer : Component
     public Material SharedMaterial
     {
         get => _shared;
-        set { _shared = value; _ownsMaterial = false; }
+        set { _shared = value; _ownsMaterial = false; SceneChanges.Bump(_object); }
     }
 
     /// <summary>This renderer's own material: copied from the shared one on first use, so a colour change stays local.</summary>
@@ -32,10 +32,10 @@ public sealed class MeshRenderer : Component
     {
         get
         {
-            if (!_ownsMaterial) { _shared = _shared.Copy(); _ownsMaterial = true; }
+            if (!_ownsMaterial) { _shared = _shared.Copy(); _ownsMaterial = true; SceneChanges.Bump(_object); }
             return _shared;
         }
-        set { _shared = value; _ownsMaterial = true; }
+        set { _shared = value; _ownsMaterial = true; SceneChanges.Bump(_object); }
     }
 
     internal override void ResetForClone()

@@ -36,6 +36,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneChanges.Bump(_object);
             if (_object == null || !_object.ActiveInHierarchy || !_object.IsLive) return;
             if (value) World.EnableComponent(this);
             else World.DisableComponent(this);

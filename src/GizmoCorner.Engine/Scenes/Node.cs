@@ -127,11 +127,13 @@ public sealed class Node
         Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
+        SceneChanges.Bump(_parent?.Object);
         var prevScene = Object.Scene;
         if (_parent == null) prevScene?.RemoveRoot(Object);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneChanges.Bump(Object);
         if (parent == null)
         {
             Object._scene = prevScene;

@@ -71,6 +71,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        SceneChanges.Bump(this);
         if (value) { if (IsLive && ActiveInHierarchy) World.ActivateTree(this); }
         else World.DeactivateTree(this);
     }
@@ -82,6 +83,7 @@ public sealed class SceneObject
         if (component._object != null) throw new InvalidOperationException("Component already belongs to an object.");
         component._object = this;
         _components.Add(component);
+        SceneChanges.Bump(this);
         if (IsLive && ActiveInHierarchy) World.ActivateComponent(component);
         return component;
     }

@@ -32,7 +32,15 @@ public static class Showcase
     public const string CounterPay = "counter-pay";
     /// <summary>The pause menu's settings page, and its keys page.</summary>
     public const string SettingsPage = "settings", KeysPage = "keys";
-    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, CounterPay, SettingsPage, KeysPage, .. BooksShowcase.Stages];
+    /// <summary>The largest store a player can build: every section, every shelf full, a dozen customers about.</summary>
+    public const string LargestStore = "largest-store";
+    public static readonly string[] Stages = [Store, Counter, StoreWindow, BigOrder, StockWait, CounterPay, SettingsPage, KeysPage, LargestStore, .. BooksShowcase.Stages];
+
+    /// <summary>The largest store's shelves and customers (the benchmarks stage smaller ones too).</summary>
+    public static int LargestStoreShelves = StoreStaging.MaxShelves;
+    public static int LargestStoreCustomers = 12;
+    /// <summary>Zero: the largest store opens and is ready at once, its customers coming as the spawner sends them.</summary>
+    public const int NoCustomerCap = 0;
 
     private static string? _stage;
     private static bool _subscribed;
@@ -105,9 +113,17 @@ public static class Showcase
                 IsReady = true;
                 yield break;
             }
+            if (stage == LargestStore)
+            {
+                // After the spawner has counted the saved shelves (a second in), so the cap below holds.
+                yield return MyHelper.GetWait(0.6f);
+                StoreStaging.BuyAllSections();
+                StoreStaging.PlaceShelves(LargestStoreShelves);
+            }
             StockShelves(stage == StockWait ? 1 : int.MaxValue);
             switch (stage)
             {
+                case LargestStore: yield return ShowLargestStore(); break;
                 case StockWait: yield return ShowWaitingCustomer(); break;
                 case Counter: yield return ServeAtCounter(); break;
                 case CounterPay:
@@ -146,7 +162,23 @@ public static class Showcase
             StandAndLook(StoreStand, StoreLookAt);
             // Until a few customers are in and browsing.
             float until = Engine.Time.Clock.Time + StoreWaitSeconds;
-            while (Engine.Time.Clock.Time < until && CustomersInside() < StoreCustomersInView) yield return null;
+            while (Engine.Time.Clock.Time < until && StoreStaging.CustomersInside() < StoreCustomersInView) yield return null;
+            yield return MyHelper.GetWait(2f);
+        }
+
+        /// <summary>From inside the entrance, across the aisles to the far corner.</summary>
+        private static readonly Vector3 LargestStand = new(-2.6f, 0f, -5.4f);
+        private static readonly Vector3 LargestLookAt = new(7.0f, 0.7f, 4.5f);
+        private const float LargestWaitSeconds = 90f;
+
+        private IEnumerator ShowLargestStore()
+        {
+            if (LargestStoreCustomers != NoCustomerCap) StoreStaging.CapCustomers(LargestStoreCustomers);
+            SceneObject.FindFirst<ShopSignInteractable>()?.Interact();
+            StandAndLook(LargestStand, LargestLookAt);
+            float until = Engine.Time.Clock.Time + LargestWaitSeconds;
+            if (LargestStoreCustomers == NoCustomerCap) yield break;
+            while (Engine.Time.Clock.Time < until && StoreStaging.CustomersInside() < LargestStoreCustomers) yield return null;
             yield return MyHelper.GetWait(2f);
         }
 
@@ -258,14 +290,6 @@ public static class Showcase
             if (look?.Body == null) return;
             look.Body.Position = stand;
             look.LookAt(lookAt);
-        }
-
-        private static int CustomersInside()
-        {
-            int n = 0;
-            foreach (var c in SceneObject.FindAll<Customer>())
-                if (c.Node.Position.Z > L.MinZ + 0.5f) n++;
-            return n;
         }
 
         private static Item? FirstItemOnDesk()

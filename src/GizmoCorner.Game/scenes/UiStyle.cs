@@ -23,6 +23,8 @@ public static class UiStyle
     public static readonly Color PauseVeil = new(0.02f, 0.03f, 0.06f, 0.72f);
     /// <summary>What covers a button that is locked for now.</summary>
     public static readonly Color LockedCover = new(0.07f, 0.09f, 0.13f, 0.96f);
+    /// <summary>Behind a warning that something went wrong (a save that failed).</summary>
+    public static readonly Color AlarmBg = new(0.55f, 0.1f, 0.08f, 0.92f);
     /// <summary>A warning printed on a light display.</summary>
     public static readonly Color AlertInk = Color.Hex("#c0262d");
 

@@ -60,6 +60,37 @@ public class TriggerTests
         Assert.Equal(leave is Leave.MoveOut or Leave.DisableCollider ? 1 : 0, walkerCounter.Exits);
     }
 
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Object.Name);
+    }
+
+    [Fact]
+    public void A_trigger_among_many_colliders_meets_exactly_those_it_overlaps_in_the_order_they_were_made()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        // Far and near ones mixed, narrow and wide, made in an order that is not their order along X.
+        var expected = new List<string>();
+        float[] xs = { 9f, 0.9f, -30f, -0.9f, 2.6f, 0f, -2.6f, 14f, 1.2f, -1.2f };
+        for (int i = 0; i < xs.Length; i++)
+        {
+            var b = Box(scene, "Box " + i, new Vector3(xs[i], 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            if (MathF.Abs(xs[i]) < 1.3f) expected.Add(b.Name);
+            if (i == 4)
+            {
+                Box(scene, "Floor", new Vector3(20, 0.2f, 0), new Vector3(60, 0.5f, 4)); // wide, reaching in from far off
+                expected.Add("Floor");
+            }
+            if (i == 6) Box(scene, "Behind", new Vector3(0, 1, 5), new Vector3(0.5f, 0.5f, 0.5f)); // same X, other Z
+        }
+        var area = Box(scene, "Area", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var seen = area.AddComponent<Recorder>();
+        host.StepFrames(2);
+        Assert.Equal(expected, seen.Entered);
+    }
+
     [Fact]
     public void Trigger_reports_a_falling_dynamic_body_and_the_body_carrier_object()
     {

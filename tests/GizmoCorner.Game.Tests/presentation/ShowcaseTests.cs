@@ -1,8 +1,10 @@
+using System.Numerics;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Game.Core;
 using GizmoCorner.Game.Customers;
 using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
+using GizmoCorner.Game.Progression;
 using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Stock;
 using GizmoCorner.Game.Tests.TestSupport;
@@ -49,6 +51,29 @@ public class ShowcaseTests : GameTest
         RunStage(Showcase.StoreWindow);
         Assert.True(SceneObject.FindFirst<UIManager>()!.panel_storeHandler!.ActiveSelf);
         Assert.Equal(3, SceneObject.FindFirst<StoreHandler>()!._storeItems.Count);
+    }
+
+    [Fact]
+    public void The_largest_store_stage_has_every_section_thirty_full_shelves_and_a_dozen_customers()
+    {
+        RunStage(Showcase.LargestStore);
+        Assert.Equal(StoreLayout.MaxXBySection.Length - 1, StoreSectionManager.CurrentSectionLevel);
+        var shelves = SceneObject.FindAll<ShelfInteractable>();
+        Assert.Equal(StoreStaging.MaxShelves, shelves.Count);
+        // Stocked full; by the time the dozen are in, the first have picked their few items.
+        int capacity = shelves.Sum(s => s._stackPoints.Count), stocked = shelves.Sum(s => s.totalItems);
+        Assert.InRange(capacity - stocked, 0, 12 * 4);
+        // No two shelves stand in each other, and none in the counter's line.
+        for (int i = 0; i < shelves.Count; i++)
+        for (int j = i + 1; j < shelves.Count; j++)
+            Assert.True(Vector3.Distance(shelves[i].Node.Position, shelves[j].Node.Position) >= 1.9f,
+                $"shelves at {shelves[i].Node.Position} and {shelves[j].Node.Position}");
+        Assert.Equal(12, StoreStaging.CustomersInside());
+        Assert.True(MyHelper.IsShopOpen);
+
+        // The customers walk to the shelves and pick from them: the aisles can be walked.
+        Host.Step(30f);
+        Assert.True(shelves.Sum(s => s.totalItems) < stocked, "nobody picked anything in 30 s");
     }
 
     [Fact]

@@ -179,7 +179,6 @@ public partial class BadSaveTests
         Directory.CreateDirectory(root);
         CopyValueTree(seed.Root, root);
         var expectWarning = DamageValue(root, name);
-        byte[] crateFile = File.ReadAllBytes(ValuePathOf(root, "CrateData"));
         try
         {
             IReadOnlyList<(LogLevel Level, string Message)> lines;
@@ -202,7 +201,8 @@ public partial class BadSaveTests
                                                                          && l.Message.Contains(field, StringComparison.Ordinal));
             else
                 Assert.DoesNotContain(lines, l => l.Level == LogLevel.Warning && !l.Message.Contains("DayTime", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(ValueDataDir(root), "*.corrupt-*").Where(_ => name != "prefs unreadable with a good copy"));
+            // Only a file that could not be read at all is put aside.
+            if (name != "prefs unreadable with a good copy") Assert.Empty(Directory.GetFiles(ValueDataDir(root), "*.corrupt-*"));
 
             // What it wrote back starts once more, with the same store.
             GameStatics.ResetForNewRun();
@@ -215,7 +215,6 @@ public partial class BadSaveTests
             }
             if (name == "crate id negative")
                 Assert.Contains("\"CRATE_-3\"", Encoding.UTF8.GetString(File.ReadAllBytes(ValuePathOf(root, "CrateData")))); // kept on disk
-            _ = crateFile;
         }
         finally
         {

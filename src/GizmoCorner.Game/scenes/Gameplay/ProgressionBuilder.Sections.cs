@@ -30,6 +30,7 @@ public static partial class ProgressionBuilder
         for (int level = Math.Max(1, ctx.SectionFloors.Count); level < L.MaxXBySection.Length; level++)
         {
             var floor = BuildSectionFloor(ctx.Environment, level);
+            floor.AddComponent<StaticMeshGroup>(); // with its tiles, one mesh to draw
             floor.AddComponent(new SectionLayout { rightWall = wall, rightWallX = L.MaxXBySection[level] + T / 2f });
             ctx.SectionFloors.Add(floor);
         }

@@ -15,6 +15,7 @@ public static partial class RoomBuilder
     private static void BuildStreet(SceneObject env)
     {
         var street = new SceneObject("Street", env.Node);
+        street.AddComponent<StaticMeshGroup>(); // drawn as one mesh
         float sideFar = L.SidewalkMinZ;
         // Walkable pavement in front of the shop: where customers arrive and leave.
         Solid(street, "Sidewalk", new Vector3(0f, -0.05f, (sideFar + L.MinZ) / 2f), new Vector3(44f, 0.1f, L.MinZ - sideFar), Sidewalk, _floor);
@@ -65,6 +66,7 @@ public static partial class RoomBuilder
     private static void BuildFacade(SceneObject env)
     {
         var facade = new SceneObject("Facade", env.Node);
+        facade.AddComponent<StaticMeshGroup>();
         float z = L.MinZ - T - 0.03f;
         float left = L.MinX - T, right = MaxX + T, width = right - left, cx = (left + right) / 2f;
 

@@ -91,6 +91,7 @@ public static partial class RoomBuilder
         var floor = Solid(env, "Floor_Section0", new Vector3((L.MinX + MaxX) / 2f, -0.05f, 0f),
             new Vector3(MaxX - L.MinX, 0.1f, L.MaxZ - L.MinZ), FloorLight, _floor);
         ctx.SectionFloors.Add(floor);
+        floor.AddComponent<StaticMeshGroup>(); // with its tiles, one mesh to draw
 
         // Two-metre tiles in a checker, laid on the floor as a child so they move with it.
         const float tile = 2f;
@@ -172,6 +173,7 @@ public static partial class RoomBuilder
     {
         var ceiling = Visual(env, "Ceiling", new Vector3((L.MinX + MaxX) / 2f, H + 0.05f, 0f),
             new Vector3(MaxX - L.MinX + 2 * T, 0.1f, L.MaxZ - L.MinZ + 2 * T), Ceiling);
+        ceiling.AddComponent<StaticMeshGroup>();
         Vector3[] panels = { new(-3.5f, 0f, -2.5f), new(3.5f, 0f, -2.5f), new(-3.5f, 0f, 3f), new(3.5f, 0f, 3f), new(0f, 0f, 0.3f) };
         for (int i = 0; i < panels.Length; i++)
             Visual(ceiling, "LampPanel" + i, new Vector3(panels[i].X, H - 0.01f, panels[i].Z), new Vector3(1.6f, 0.02f, 0.6f), LampPanel);
@@ -181,6 +183,7 @@ public static partial class RoomBuilder
     private static void BuildInterior(SceneObject env)
     {
         var deco = new SceneObject("Decoration", env.Node);
+        deco.AddComponent<StaticMeshGroup>();
 
         Poster(deco, "Poster_Back", new Vector3(-5.4f, 1.9f, L.MaxZ - 0.01f), 180f, "DELIVERIES", UiStyle.Warn);
         Poster(deco, "Poster_Left", new Vector3(L.MinX + 0.01f, 1.9f, -4.6f), 90f, "PAY\nHERE", UiStyle.Good);

@@ -11,9 +11,8 @@ public static class SaveBannerBuilder
     public static void Build(GameplayContext ctx)
     {
         var holder = UiKit.Layer(ctx.NoticeLayer, "SaveProblem");
-        var panel = UiKit.Panel(holder, "SaveProblemBanner", UiKit.Bottom, new Vector2(0, 28), new Vector2(820, 60),
-            new Color(0.55f, 0.1f, 0.08f, 0.92f), active: false);
-        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var panel = UiKit.DecorPanel(holder, "SaveProblemBanner", UiKit.Bottom, new Vector2(0, 28), new Vector2(820, 60),
+            UiStyle.AlarmBg, active: false);
         var text = UiKit.Label(panel, "SaveProblemText", "", UiKit.Center, Vector2.Zero, new Vector2(790, 56),
             UiStyle.Body, TextAlignment.Center, UiStyle.Text, bold: true);
         var banner = holder.AddComponent<SaveProblemBanner>();

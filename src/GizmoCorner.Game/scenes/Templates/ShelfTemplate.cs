@@ -39,6 +39,8 @@ public static class ShelfTemplate
         Collider(obj, new Vector3(0f, (Height + SignHeight) / 2f, 0f), new Vector3(Width, Height + SignHeight, Depth));
 
         var body = BuildBody(obj, product);
+        // The frame and its stock stand still but for a pick now and then: drawn as one mesh meanwhile.
+        body.AddComponent<StaticMeshGroup>();
         var itemParent = new SceneObject("Items", body.Node);
         var stackPoints = BuildStackPoints(body, product.Look);
 

@@ -1,0 +1,323 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace GizmoCorner.Desktop.Rendering;
+
+/// <summary>A merged mesh to draw this frame, in world space, with its bounding sphere.</summary>
+internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius, bool Baked);
+
+/// <summary>
+/// The merged meshes of the <see cref="StaticMeshGroup"/>s: a group's subtree is walked for its meshes, lights
+/// and labels whenever it has changed shape (<see cref="StaticMeshGroup.Version"/>), and each frame its meshes
+/// give a fingerprint (where each stands, its shape and surface); once that has held for a few frames, the group's plain opaque meshes are merged into one world-space mesh with vertex colours and
+/// drawn in one call. While anything in it moves (an item hopping off a shelf), or while an outline covers it,
+/// the group is drawn piece by piece as usual. A merged mesh is made again when the eye comes much nearer or
+/// goes much farther, so its round parts keep their level of detail.
+/// </summary>
+internal sealed unsafe class StaticBatches : IDisposable
+{
+    /// <summary>Frames a fingerprint must hold before the group is merged.</summary>
+    public const int StableFrames = 3;
+    private const int MaxVertices = 65000;
+    /// <summary>Distance bands of the eye (each this factor farther); a new band makes the mesh again.</summary>
+    private const float BandFactor = 1.5f;
+
+    private sealed class Group
+    {
+        public long Fingerprint;
+        public int Stable;
+        public int Band = int.MinValue;
+        public long SeenFrame;
+        public bool TooLarge;
+        public bool HasLights;
+        public int RootVersion;
+        public int Structure = -1;
+        public long LightsKey;
+        public float PixelsPerUnit;
+        public MeshRenderer[] Plain = Array.Empty<MeshRenderer>(), Other = Array.Empty<MeshRenderer>();
+        public Light[] Lights = Array.Empty<Light>();
+        public Label3D[] Labels = Array.Empty<Label3D>();
+        public Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    private readonly Dictionary<StaticMeshGroup, Group> _groups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticMeshGroup> _gone = new();
+    private readonly List<MeshRenderer> _plain = new();
+    private readonly List<MeshRenderer> _other = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Label3D> _labels = new();
+    private readonly PrimitiveMeshes _meshes;
+    /// <summary>Light per vertex: large boxes divided, and the light baked into the merged meshes' colours.</summary>
+    private readonly bool _software;
+    private readonly LightSet _light = new();
+    private readonly List<Group> _pending = new();
+    private long _frame;
+
+    // Scratch for building a mesh.
+    private readonly List<Vector3> _pos = new(), _nrm = new();
+    private readonly List<Color> _col = new();
+    private readonly List<ushort> _idx = new();
+
+    public StaticBatches(PrimitiveMeshes meshes, bool software)
+    {
+        _meshes = meshes;
+        _software = software;
+    }
+
+    public int MergedLastFrame { get; private set; }
+    private int _merged;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _merged = 0;
+    }
+
+    /// <summary>
+    /// Makes the merged meshes asked for this frame (with the frame's lights, now all collected; they are drawn
+    /// from the next frame on) and frees those of groups not seen (destroyed, or switched off).
+    /// </summary>
+    public void EndFrame(List<Light> lights)
+    {
+        MergedLastFrame = _merged;
+        if (_software) _light.Read(lights);
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            Free(p);
+            p.LightsKey = _light.Fingerprint;
+            if (!Build(p, p.PixelsPerUnit, MathF.Pow(BandFactor, p.Band))) p.TooLarge = true;
+        }
+        _pending.Clear();
+        foreach (var (key, g) in _groups)
+            if (g.SeenFrame != _frame) _gone.Add(key);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            Free(_groups[_gone[i]]);
+            _groups.Remove(_gone[i]);
+        }
+        _gone.Clear();
+    }
+
+    /// <summary>
+    /// Collects a group's subtree: true when it was taken care of (merged, or walked and listed piece by piece
+    /// into <paramref name="scene"/>); false when the caller should walk it itself (an outline covers part of it).
+    /// </summary>
+    public bool Collect(StaticMeshGroup marker, SceneCollector scene, Vector3 eye, float pixelsPerUnit, in Frustum view)
+    {
+        _groups.TryGetValue(marker, out var g);
+        // A merged group out of view that has not moved is neither checked nor drawn: it is checked again once
+        // it comes into view. (Moving it changes its own node, so stale bounds cannot hide it.)
+        if (g != null && g.Mesh.VertexCount > 0 && !g.HasLights && g.RootVersion == marker.Node.Version
+            && g.Structure == marker.Version && !view.Sees(g.Centre, g.Radius))
+        {
+            g.SeenFrame = _frame;
+            return true;
+        }
+
+        // Nothing in the scene graph has changed shape since the last walk: what the group holds is as it was,
+        // and only the poses and surfaces of its meshes need a look.
+        if (g == null || g.Structure != marker.Version)
+        {
+            _plain.Clear();
+            _other.Clear();
+            _lights.Clear();
+            _labels.Clear();
+            if (!Walk(marker.Object)) return false;
+            if (g == null) _groups[marker] = g = new Group();
+            g.Structure = marker.Version;
+            g.Plain = _plain.ToArray();
+            g.Other = _other.ToArray();
+            g.Lights = _lights.ToArray();
+            g.Labels = _labels.ToArray();
+        }
+        g.SeenFrame = _frame;
+        g.HasLights = g.Lights.Length > 0;
+        g.RootVersion = marker.Node.Version;
+        long print = Print(Print(17, g.Plain), g.Other);
+        if (print != g.Fingerprint)
+        {
+            g.Fingerprint = print;
+            g.Stable = 0;
+            g.TooLarge = false;
+            Free(g);
+        }
+        else if (g.Stable < StableFrames) g.Stable++;
+
+        // Destroying does not count as a change of shape until the object is gone: the dead are skipped here.
+        for (int i = 0; i < g.Lights.Length; i++)
+            if (g.Lights[i].IsAlive) scene.Lights.Add(g.Lights[i]);
+        for (int i = 0; i < g.Labels.Length; i++)
+            if (g.Labels[i].IsAlive) scene.Labels.Add(g.Labels[i]);
+        for (int i = 0; i < g.Other.Length; i++)
+            if (g.Other[i].IsAlive) scene.Meshes.Add(new MeshEntry(g.Other[i], null));
+        bool merge = g.Stable >= StableFrames && !g.TooLarge && g.Plain.Length > 1;
+        if (merge)
+        {
+            int band = Band(g.Mesh.VertexCount > 0 ? g.Centre : marker.Node.Position, eye);
+            bool relit = _software && g.LightsKey != _light.Fingerprint;
+            if (g.Mesh.VertexCount == 0 || band != g.Band || relit)
+            {
+                g.Band = band;
+                g.PixelsPerUnit = pixelsPerUnit;
+                _pending.Add(g);
+                merge = false; // this frame piece by piece; merged from the next
+            }
+        }
+        if (merge && g.Mesh.VertexCount > 0)
+        {
+            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius, _software));
+            _merged++;
+        }
+        else
+        {
+            for (int i = 0; i < g.Plain.Length; i++)
+                if (g.Plain[i].IsAlive) scene.Meshes.Add(new MeshEntry(g.Plain[i], null));
+        }
+        return true;
+    }
+
+    private static int Band(Vector3 at, Vector3 eye) =>
+        (int)MathF.Floor(MathF.Log(MathF.Max(0.5f, Vector3.Distance(at, eye))) / MathF.Log(BandFactor));
+
+    /// <summary>Lists the group's meshes, lights and labels; false when an outline covers any of it.</summary>
+    private bool Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || !c.IsAlive) continue;
+            switch (c)
+            {
+                case OutlineEffect: return false;
+                case MeshRenderer mr:
+                {
+                    var m = mr.SharedMaterial;
+                    if (m.Color.A >= 0.999f && !m.Unlit && m.Emission <= 0f && mr.Shape != Primitive.Plane) _plain.Add(mr);
+                    else _other.Add(mr);
+                    break;
+                }
+                case Light l: _lights.Add(l); break;
+                case Label3D t: _labels.Add(t); break;
+            }
+        }
+        var children = o.Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!Walk(children[i].Object)) return false;
+        return true;
+    }
+
+    /// <summary>Where each mesh stands and what it looks like; a destroyed one changes it too.</summary>
+    private static long Print(long print, MeshRenderer[] renderers)
+    {
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var mr = renderers[i];
+            if (!mr.IsAlive) return Mix(print, i + 1);
+            var m = mr.SharedMaterial;
+            print = Mix(print, RuntimeHelpers.GetHashCode(mr) ^ ((long)mr.Node.Version << 32));
+            print = Mix(print, (int)mr.Shape | (m.Unlit ? 16 : 0));
+            print = Mix(print, Bits(mr.Size) ^ (Bits(mr.Offset) << 1));
+            print = Mix(print, RuntimeHelpers.GetHashCode(m));
+            print = Mix(print, Bits(m.Color.R, m.Color.G, m.Color.B) ^ Bits(m.Color.A, m.Emission, 0f) << 3);
+        }
+        return Mix(print, renderers.Length);
+    }
+
+    private static long Bits(Vector3 v) => Bits(v.X, v.Y, v.Z);
+
+    private static long Bits(float a, float b, float c) =>
+        BitConverter.SingleToInt32Bits(a) ^ ((long)BitConverter.SingleToInt32Bits(b) << 21) ^ ((long)BitConverter.SingleToInt32Bits(c) << 42);
+
+    private static long Mix(long h, long v) => unchecked((h ^ v) * 1099511628211L + 0x1E3779B97F4A7C15L);
+
+    private bool Build(Group g, float pixelsPerUnit, float distance)
+    {
+        _pos.Clear(); _nrm.Clear(); _col.Clear(); _idx.Clear();
+        Span<MeshPiece> pieces = stackalloc MeshPiece[3];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var plain = g.Plain;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            var r = plain[i];
+            var world = r.Node.WorldMatrix;
+            Frustum.Bounds(r, world, out _, out float radius);
+            int detail = PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / MathF.Max(0.05f, distance));
+            int division = _software && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1;
+            int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, Vector3.Zero, world, pieces, detail, division);
+            var surface = r.SharedMaterial.Color;
+            var color = ColorConv.ToRl(surface);
+            var baseColor = new Vector3(surface.R, surface.G, surface.B);
+            for (int p = 0; p < n; p++)
+            {
+                var mesh = pieces[p].Mesh;
+                if (_pos.Count + mesh.VertexCount > MaxVertices || mesh.Indices == null) return false;
+                var model = pieces[p].Model;
+                Matrix4x4.Invert(model, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                int first = _pos.Count;
+                for (int v = 0; v < mesh.VertexCount; v++)
+                {
+                    var local = new Vector3(mesh.Vertices[3 * v], mesh.Vertices[3 * v + 1], mesh.Vertices[3 * v + 2]);
+                    var normal = new Vector3(mesh.Normals[3 * v], mesh.Normals[3 * v + 1], mesh.Normals[3 * v + 2]);
+                    var at = Vector3.Transform(local, model);
+                    var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, normalMatrix));
+                    _pos.Add(at);
+                    _nrm.Add(worldNormal);
+                    _col.Add(_software ? Lit(baseColor, _light.At(at, worldNormal), color.A) : color);
+                    min = Vector3.Min(min, at);
+                    max = Vector3.Max(max, at);
+                }
+                for (int k = 0; k < mesh.TriangleCount * 3; k++) _idx.Add((ushort)(first + mesh.Indices[k]));
+            }
+        }
+        if (_pos.Count == 0) return false;
+
+        var merged = new Mesh { VertexCount = _pos.Count, TriangleCount = _idx.Count / 3 };
+        merged.Vertices = (float*)Raylib.MemAlloc((uint)(_pos.Count * 3 * sizeof(float)));
+        merged.Normals = (float*)Raylib.MemAlloc((uint)(_pos.Count * 3 * sizeof(float)));
+        merged.Colors = (byte*)Raylib.MemAlloc((uint)(_pos.Count * 4));
+        merged.Indices = (ushort*)Raylib.MemAlloc((uint)(_idx.Count * sizeof(ushort)));
+        for (int v = 0; v < _pos.Count; v++)
+        {
+            merged.Vertices[3 * v] = _pos[v].X; merged.Vertices[3 * v + 1] = _pos[v].Y; merged.Vertices[3 * v + 2] = _pos[v].Z;
+            merged.Normals[3 * v] = _nrm[v].X; merged.Normals[3 * v + 1] = _nrm[v].Y; merged.Normals[3 * v + 2] = _nrm[v].Z;
+            merged.Colors[4 * v] = _col[v].R; merged.Colors[4 * v + 1] = _col[v].G; merged.Colors[4 * v + 2] = _col[v].B; merged.Colors[4 * v + 3] = _col[v].A;
+        }
+        for (int k = 0; k < _idx.Count; k++) merged.Indices[k] = _idx[k];
+        Raylib.UploadMesh(ref merged, false);
+        g.Mesh = merged;
+        g.Centre = (min + max) * 0.5f;
+        g.Radius = Vector3.Distance(min, max) * 0.5f + 0.01f;
+        return true;
+    }
+
+    private static Color Lit(Vector3 surface, Vector3 light, byte alpha)
+    {
+        var c = Vector3.Clamp(surface * light, Vector3.Zero, Vector3.One) * 255f + new Vector3(0.5f);
+        return new Color((byte)c.X, (byte)c.Y, (byte)c.Z, alpha);
+    }
+
+    private static void Free(Group g)
+    {
+        if (g.Mesh.VertexCount == 0) return;
+        Raylib.UnloadMesh(g.Mesh);
+        g.Mesh = default;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _groups.Values) Free(g);
+        _groups.Clear();
+    }
+}

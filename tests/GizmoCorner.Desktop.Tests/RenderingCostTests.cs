@@ -1,0 +1,268 @@
+using System.Numerics;
+using GizmoCorner.Desktop.Hosting;
+using GizmoCorner.Desktop.Rendering;
+using GizmoCorner.Engine.Hosting;
+using GizmoCorner.Engine.Player;
+using GizmoCorner.Engine.Rendering;
+using GizmoCorner.Engine.Scenes;
+using Raylib_cs;
+using EngineColor = GizmoCorner.Engine.Rendering.Color;
+using Material = GizmoCorner.Engine.Rendering.Material;
+
+namespace GizmoCorner.Desktop.Tests;
+
+/// <summary>The cheaper ways of drawing the same store: indexed meshes, the render scale, merged static groups.</summary>
+public class RenderingCostTests
+{
+    public static TheoryData<string, int> Meshes => new()
+    {
+        { "sphere", 0 }, { "sphere", 1 }, { "sphere", 2 }, { "sphere", 3 },
+        { "cylinder", 6 }, { "cylinder", 28 }, { "box", 1 }, { "box", 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Made_meshes_are_closed_shells_wound_outward_with_unit_normals(string shape, int detail)
+    {
+        var (data, centre) = shape switch
+        {
+            "sphere" => (PrimitiveMeshes.SphereData(new[] { 16, 10, 6, 4 }[detail], new[] { 24, 16, 10, 6 }[detail]), Vector3.Zero),
+            "cylinder" => (PrimitiveMeshes.CylinderData(detail), new Vector3(0f, 0.5f, 0f)),
+            _ => (PrimitiveMeshes.BoxData(detail), Vector3.Zero),
+        };
+        Assert.Equal(0, data.Indices.Length % 3);
+        Assert.All(data.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+        float area = 0f;
+        for (int t = 0; t < data.Indices.Length; t += 3)
+        {
+            Assert.All(data.Indices.AsSpan(t, 3).ToArray(), i => Assert.InRange(i, 0, data.Positions.Length - 1));
+            Vector3 a = data.Positions[data.Indices[t]], b = data.Positions[data.Indices[t + 1]], c = data.Positions[data.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-7f, $"triangle {t / 3} is degenerate");
+            // Back faces are culled: a triangle wound the wrong way is a hole in the shape.
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) > 0f, $"triangle {t / 3} faces inward");
+            Assert.True(Vector3.Dot(face, data.Normals[data.Indices[t]]) > 0f, $"triangle {t / 3} disagrees with its normals");
+            area += face.Length() / 2f;
+        }
+        float expected = shape switch
+        {
+            "sphere" => MathF.PI,                              // 4π r² with r = 0.5
+            "cylinder" => MathF.PI * 1f + 2f * MathF.PI * 0.25f, // side and two caps
+            _ => 6f,
+        };
+        Assert.InRange(area, expected * (detail <= 6 && shape != "box" ? 0.75f : 0.9f), expected * 1.001f);
+    }
+
+    [Fact]
+    public void The_level_of_detail_falls_with_the_size_on_screen()
+    {
+        Assert.Equal(0, PrimitiveMeshes.DetailFor(400f));
+        int last = 0;
+        for (float px = 200f; px > 0.1f; px *= 0.8f)
+        {
+            int d = PrimitiveMeshes.DetailFor(px);
+            Assert.True(d >= last, $"{px} px gives level {d} after {last}");
+            last = d;
+        }
+        Assert.Equal(PrimitiveMeshes.DetailFromPixels.Length - 1, last);
+        Assert.Equal(-1, PrimitiveMeshes.DivisionFor(0.5f));
+        Assert.True(PrimitiveMeshes.DivisionFor(20f) >= 0);
+    }
+
+    [Fact]
+    public void Auto_render_scale_steps_down_over_budget_back_up_with_room_and_anew_on_a_resize()
+    {
+        var auto = new AutoRenderScale();
+        var seen = new List<float>();
+        void Run(double ms, int frames, int w = 1920, int h = 1080)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                auto.Observe(ms, w, h);
+                if (seen.Count == 0 || seen[^1] != auto.Factor) seen.Add(auto.Factor);
+            }
+        }
+        Run(16, 300);                 // in budget at full size: stays
+        Assert.Equal(new[] { 1f }, seen);
+        Run(25, 300);                 // over budget: a step at a time, down to half
+        Assert.Equal(new[] { 1f, 0.75f, 0.5f }, seen);
+        Run(11, 300);                 // 11 ms at half would be ~20 ms at three quarters: stays
+        Assert.Equal(0.5f, auto.Factor);
+        Run(4, 400);                  // plenty of room: back up a step at a time
+        Assert.Equal(new[] { 1f, 0.75f, 0.5f, 0.75f, 1f }, seen);
+
+        Run(25, 300);
+        Assert.Equal(0.5f, auto.Factor);
+        Run(25, 1, 1280, 720);        // a new window size starts again from full size
+        Assert.Equal(1f, auto.Factor);
+        // A single slow frame (a scene loading) is not a slow second.
+        Run(8, 60, 1280, 720);
+        Run(200, 1, 1280, 720);
+        Run(8, 60, 1280, 720);
+        Assert.Equal(1f, auto.Factor);
+        // But a view that stutters, one frame in ten far over, steps down though its median is fine.
+        for (int i = 0; i < 120; i++) Run(i % 10 == 0 ? 40 : 12, 1, 1280, 720);
+        Assert.Equal(0.75f, auto.Factor);
+    }
+
+    /// <summary>A shelf of 24 boxes and 8 balls under one static group, seen by a camera.</summary>
+    private static (SceneObject Group, List<SceneObject> Items) BuildShelf(Scene scene)
+    {
+        var cam = scene.Create("Camera").AddComponent<Camera>();
+        cam.Node.Position = new Vector3(0f, 1f, -2.5f);
+        cam.Background = new EngineColor(0.2f, 0.22f, 0.26f);
+        var sun = scene.Create("Sun").AddComponent<Light>();
+        sun.Kind = Light.LightKind.Directional;
+        sun.Node.Rotation = MathX.Euler(50f, 15f, 0f);
+        var lamp = scene.Create("Lamp").AddComponent<Light>();
+        lamp.Kind = Light.LightKind.Point;
+        lamp.Node.Position = new Vector3(0f, 2.5f, -1f);
+        lamp.Range = 6f;
+
+        var group = scene.Create("Shelf");
+        group.AddComponent<StaticMeshGroup>();
+        var items = new List<SceneObject>();
+        var frame = new SceneObject("Board", group.Node);
+        var board = frame.AddComponent<MeshRenderer>();
+        board.Size = new Vector3(3f, 0.05f, 0.6f);
+        board.SharedMaterial = new Material(new EngineColor(0.9f, 0.9f, 0.92f));
+        for (int i = 0; i < 32; i++)
+        {
+            var item = new SceneObject("Item " + i, group.Node);
+            item.Node.LocalPosition = new Vector3(-1.4f + 0.09f * i, 0.15f + (i % 2) * 0.4f, 0f);
+            var mr = item.AddComponent<MeshRenderer>();
+            mr.Shape = i % 4 == 0 ? Primitive.Sphere : Primitive.Box;
+            mr.Size = new Vector3(0.07f, 0.2f, 0.1f);
+            mr.SharedMaterial = new Material(new EngineColor(0.2f + 0.02f * i, 0.4f, 0.8f - 0.02f * i));
+            items.Add(item);
+        }
+        return (group, items);
+    }
+
+    [DisplayFact]
+    public void A_static_group_is_drawn_merged_once_it_stands_still_and_looks_the_same()
+    {
+        using var host = new HeadlessHost();
+        var (group, items) = BuildShelf(host.NewScene());
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-merge-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            string piecewise = Path.Combine(dir, "pieces.png"), merged = Path.Combine(dir, "merged.png");
+            renderer.CaptureNextFrame(piecewise);
+            renderer.Render();
+            Assert.Equal(0, renderer.MergedGroupsLastFrame);
+            Assert.Equal(33, renderer.LastFrameCounts.MeshDraws);
+
+            for (int i = 0; i < StaticBatches.StableFrames; i++) renderer.Render();
+            renderer.CaptureNextFrame(merged);
+            renderer.Render();
+            Assert.Equal(1, renderer.MergedGroupsLastFrame);
+            Assert.Equal(1, renderer.LastFrameCounts.MeshDraws);
+            Assert.True(MeanDifference(piecewise, merged) < 1.5, $"the merged picture differs by {MeanDifference(piecewise, merged):0.00} per channel");
+
+            // An item picked off the shelf: drawn on its own at once, gone from the old place.
+            items[3].Node.Position += new Vector3(0f, 0.5f, -0.3f);
+            renderer.Render();
+            Assert.Equal((0, 33), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
+            items[3].SetActive(false);
+            for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
+            Assert.Equal((1, 1), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
+
+            // Looked at: the outline is drawn around each piece, so the group is drawn piece by piece.
+            group.AddComponent<OutlineEffect>();
+            renderer.Render();
+            Assert.Equal(0, renderer.MergedGroupsLastFrame);
+            Assert.Equal(32 * 2, renderer.LastFrameCounts.MeshDraws); // each piece and its outline
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void The_3D_view_drawn_at_half_size_fills_the_whole_window()
+    {
+        using var host = new HeadlessHost();
+        BuildShelf(host.NewScene());
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-scale-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            string full = Path.Combine(dir, "full.png"), half = Path.Combine(dir, "half.png");
+            renderer.CaptureNextFrame(full);
+            renderer.Render();
+            renderer.RenderScale = RenderScale.Half;
+            renderer.CaptureNextFrame(half);
+            renderer.Render();
+            Assert.Equal(0.5f, renderer.CurrentRenderFactor);
+            // Softer, but the same picture in the same place: not a quarter of it in a corner, not upside down.
+            Assert.True(MeanDifference(full, half) < 6, $"half size differs by {MeanDifference(full, half):0.00} per channel");
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void Light_per_vertex_looks_like_light_per_pixel()
+    {
+        using var host = new HeadlessHost();
+        BuildShelf(host.NewScene());
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-light-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string pixel = Path.Combine(dir, "pixel.png"), vertex = Path.Combine(dir, "vertex.png");
+            using (var gpu = new RaylibRenderer(software: false) { RenderScale = RenderScale.Full })
+            {
+                gpu.CaptureNextFrame(pixel);
+                gpu.Render();
+            }
+            using (var cpu = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full })
+            {
+                cpu.CaptureNextFrame(vertex);
+                cpu.Render();
+            }
+            Assert.True(PictureCheck.Summarise(pixel).DistinctColours >= 8, "the light-per-pixel picture is nearly blank");
+            Assert.True(MeanDifference(pixel, vertex) < 4, $"light per vertex differs by {MeanDifference(pixel, vertex):0.00} per channel");
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Mean absolute difference per colour channel of two same-sized pictures.</summary>
+    private static double MeanDifference(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
+            double sum = 0;
+            int n = 0;
+            for (int y = 0; y < ia.Height; y += 2)
+            for (int x = 0; x < ia.Width; x += 2, n++)
+            {
+                var pa = Raylib.GetImageColor(ia, x, y);
+                var pb = Raylib.GetImageColor(ib, x, y);
+                sum += (Math.Abs(pa.R - pb.R) + Math.Abs(pa.G - pb.G) + Math.Abs(pa.B - pb.B)) / 3.0;
+            }
+            return sum / n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+}
