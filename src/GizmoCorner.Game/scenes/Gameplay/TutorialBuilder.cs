@@ -169,8 +169,9 @@ public static class TutorialBuilder
             };
             var bubble = UiKit.DecorPanel(indicator, "Callout", anchor, pos, bubbleSize, UiStyle.PanelBg with { A = 1f }, 14f);
             var strip = UiKit.Decor(bubble, "Accent", UiKit.Left, Vector2.Zero, new Vector2(8, bubbleSize.Y), UiStyle.Warn, rounded: 4f);
-            UiKit.Label(bubble, "Text", Catalogue.TutorialSteps[step], UiKit.Left, new Vector2(22, 0), new Vector2(bubbleSize.X - 36, bubbleSize.Y - 12),
+            var text = UiKit.Label(bubble, "Text", Catalogue.TutorialSteps[step], UiKit.Left, new Vector2(22, 0), new Vector2(bubbleSize.X - 36, bubbleSize.Y - 12),
                 UiStyle.Small, TextAlignment.MiddleLeft, UiStyle.Text, bold: true);
+            text.Object.AddComponent<KeyHintLabel>(); // "{Menu}" and the like name the key in force
         }
         return new Tutorial { isIndicatorUI = true, indicator = indicator };
     }
