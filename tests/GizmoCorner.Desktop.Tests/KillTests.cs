@@ -186,7 +186,11 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         {
             if (game.TryTakeLine(out var text))
             {
-                if (text.Contains("Save point:", StringComparison.Ordinal)) { savedUnreported = true; continue; }
+                if (text.Contains("Save point:", StringComparison.Ordinal) || text.Contains("Saving:", StringComparison.Ordinal))
+                {
+                    savedUnreported = true;
+                    continue;
+                }
                 var line = Line.Parse(text);
                 if (line == null) continue;
                 savedUnreported = false;
