@@ -121,7 +121,8 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         for (int run = 1; run <= kills - newGames; run++)
         {
             string where = $"played save, kill {run}";
-            string? after = run % 2 == 1 ? rotation[(run / 2) % rotation.Length] : null;
+            // Two runs in three are killed right after an event of the kind whose turn it is, the third at a random moment.
+            string? after = run % 3 != 0 ? rotation[(run * 2 / 3) % rotation.Length] : null;
             string lastLog = "";
             int moment = random.Next(200, 2000);
             WithGame(game =>
@@ -186,7 +187,11 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         {
             if (game.TryTakeLine(out var text))
             {
-                if (text.Contains("Save point:", StringComparison.Ordinal)) { savedUnreported = true; continue; }
+                if (text.Contains("Save point:", StringComparison.Ordinal) || text.Contains("Saving:", StringComparison.Ordinal))
+                {
+                    savedUnreported = true;
+                    continue;
+                }
                 var line = Line.Parse(text);
                 if (line == null) continue;
                 savedUnreported = false;
