@@ -8,18 +8,32 @@ using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Scenes.Gameplay;
 using GizmoCorner.Game.Stock;
-using GizmoCorner.Game.Tests.TestSupport;
+using GizmoCorner.Engine.Hosting;
 
 namespace GizmoCorner.Game.Tests.Playthrough;
 
 /// <summary>What a newcomer meets in the integrated store, played through the keys, the view and the pointer.</summary>
-public class NewcomerPlayTests : GameTest
+public sealed class NewcomerPlayTests : IDisposable
 {
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "gizmo-newcomer-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? _host;
+
+    private string Data => Path.Combine(_root, "GizmoCorner");
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameStatics.ResetForNewRun();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     private PlayerDriver StartNewGame()
     {
+        GameStatics.ResetForNewRun();
+        var host = _host = new HeadlessHost(dataFolder: Data);
         GameScenes.RegisterAll();
-        Host.Start(GameScenes.Splash);
-        var p = new PlayerDriver(Host);
+        host.Start(GameScenes.Splash);
+        var p = new PlayerDriver(host);
         p.WaitUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Gameplay, 10f, "the store to load after the splash");
         p.Frames(3);
         p.Attach();
@@ -55,5 +69,27 @@ public class NewcomerPlayTests : GameTest
         var close = CalloutText(TutorialBuilder.CloseStoreButton);
         Assert.DoesNotContain("{", close);
         Assert.Contains("press Esc", close);
+    }
+
+    private static Rect ScreenRect(string name) =>
+        World.FindAnyWithName(name)!.GetComponent<RectNode>()!.GetScreenRect(Engine.Input.Input.ScreenWidth, Engine.Input.Input.ScreenHeight);
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_save_problem_banner_leaves_the_clock_and_the_day_buttons_in_sight()
+    {
+        _host = Persistence.EventSaveTests.StartStore(Data, fresh: true, out var p);
+        // A folder where the clock's save file belongs: the next save point cannot write it.
+        string clock = Path.Combine(Data, "DayTime");
+        if (File.Exists(clock)) File.Delete(clock);
+        Directory.CreateDirectory(clock);
+        p.Tap(Engine.Input.Key.Escape); // the pause menu is a save point
+        p.Tap(Engine.Input.Key.Escape);
+        Assert.True(World.FindWithName("SaveProblemBanner") != null, "no banner after a failed save");
+
+        var banner = ScreenRect("SaveProblemBanner");
+        foreach (var other in new[] { "DayClock", "EndDayButton", StockTabBuilder.ShelfEmptyNoteName, "CashPanel", TutorialBuilder.PanelName, ProgressionBuilder.SaleTargetPanelName })
+            Assert.False(Overlap(banner, ScreenRect(other)), $"the banner {banner} covers {other} {ScreenRect(other)}");
     }
 }
