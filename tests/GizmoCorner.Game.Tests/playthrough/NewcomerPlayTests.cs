@@ -27,7 +27,8 @@ public sealed class NewcomerPlayTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private PlayerDriver StartNewGame()
+    /// <summary>From the splash through the consent form; <paramref name="atControlsCard"/> runs while the controls card shows.</summary>
+    private PlayerDriver StartNewGame(Action? atControlsCard = null)
     {
         GameStatics.ResetForNewRun();
         var host = _host = new HeadlessHost(dataFolder: Data);
@@ -41,6 +42,7 @@ public sealed class NewcomerPlayTests : IDisposable
         p.WaitUntil(() => World.FindWithName(ServiceOverlays.ConsentFormName) != null, 5f, "the consent form");
         p.Click(ServiceOverlays.DoNotConsentButtonName);
         p.WaitUntil(() => menu.IsFirstStartControlsShown, 4f, "the controls card");
+        atControlsCard?.Invoke();
         p.Click(PauseMenuBuilder.FirstStartCloseButtonName);
         return p;
     }
@@ -91,5 +93,16 @@ public sealed class NewcomerPlayTests : IDisposable
         var banner = ScreenRect("SaveProblemBanner");
         foreach (var other in new[] { "DayClock", "EndDayButton", StockTabBuilder.ShelfEmptyNoteName, "CashPanel", TutorialBuilder.PanelName, ProgressionBuilder.SaleTargetPanelName })
             Assert.False(Overlap(banner, ScreenRect(other)), $"the banner {banner} covers {other} {ScreenRect(other)}");
+    }
+
+    [Fact]
+    public void The_first_start_controls_card_covers_none_of_the_hud()
+    {
+        StartNewGame(() =>
+        {
+            var card = ScreenRect(PauseMenuBuilder.FirstStartControlsName);
+            foreach (var other in new[] { "InteractButton", "CashPanel", "DayClock", TutorialBuilder.PanelName })
+                Assert.False(Overlap(card, ScreenRect(other)), $"the controls card {card} covers {other} {ScreenRect(other)}");
+        });
     }
 }

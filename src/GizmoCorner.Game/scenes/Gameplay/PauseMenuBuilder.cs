@@ -95,7 +95,7 @@ public static class PauseMenuBuilder
 
         // The first start: on the right, clear of the tutorial on the left, the crosshair and the buttons below, and
         // see-through to the pointer except for its own button.
-        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.TopRight, new Vector2(-30, -140), AsideCard, FirstStartCloseButtonName,
+        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.TopRight, new Vector2(-30, -130), AsideCard, FirstStartCloseButtonName,
             "Got it", menu.CloseFirstStartControls, "Open this again any time: {" + GameActions.Menu + "}, then Controls.");
         first.AddComponent<FreesCursor>();
         KeyShortcuts.Bind(SceneLookup.Child(first, FirstStartCloseButtonName).GetComponent<Button>()!, GameActions.Confirm);
@@ -124,7 +124,7 @@ public static class PauseMenuBuilder
     private readonly record struct CardSize(float Width, float Header, float Row, float Footer, float Chip, float KeyText, float RowText);
 
     private static readonly CardSize PageCard = new(960f, 110f, 62f, 160f, 260f, 27f, 27f);
-    private static readonly CardSize AsideCard = new(760f, 96f, 52f, 150f, 220f, 24f, 24f);
+    private static readonly CardSize AsideCard = new(760f, 96f, 51f, 150f, 220f, 24f, 24f);
 
     private static SceneObject BuildControlsCard(SceneObject parent, string name, Vector2 anchor, Vector2 pos, CardSize size,
         string buttonName, string buttonText, Action onClose, string footer)
