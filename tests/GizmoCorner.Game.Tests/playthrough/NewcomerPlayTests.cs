@@ -7,7 +7,9 @@ using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Presentation;
 using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Scenes.Gameplay;
+using GizmoCorner.Game.Services;
 using GizmoCorner.Game.Stock;
+using GizmoCorner.Engine.Storage;
 using GizmoCorner.Engine.Hosting;
 
 namespace GizmoCorner.Game.Tests.Playthrough;
@@ -104,5 +106,32 @@ public sealed class NewcomerPlayTests : IDisposable
             foreach (var other in new[] { "InteractButton", "CashPanel", "DayClock", TutorialBuilder.PanelName })
                 Assert.False(Overlap(card, ScreenRect(other)), $"the controls card {card} covers {other} {ScreenRect(other)}");
         });
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Escape, LocalConsentService.NonPersonalised, "Do not consent  [Esc]")]
+    [InlineData(Engine.Input.Key.Enter, LocalConsentService.Personalised, "Consent  [Enter]")]
+    public void A_new_player_answers_the_consent_form_and_the_controls_card_with_keys_alone(Engine.Input.Key key, int choice, string caption)
+    {
+        GameStatics.ResetForNewRun();
+        var host = _host = new HeadlessHost(dataFolder: Data);
+        GameScenes.RegisterAll();
+        host.Start(GameScenes.Splash);
+        var p = new PlayerDriver(host);
+        p.WaitUntil(() => World.FindWithName(ServiceOverlays.ConsentFormName) != null, 15f, "the consent form");
+        p.Frames(2);
+        string button = key == Engine.Input.Key.Escape ? ServiceOverlays.DoNotConsentButtonName : ServiceOverlays.ConsentButtonName;
+        Assert.Equal(caption, UiKit.ButtonText(World.FindWithName(button)!.GetComponent<Button>()!).Text);
+
+        p.Tap(key);
+        Assert.Null(World.FindWithName(ServiceOverlays.ConsentFormName));
+        Assert.Equal(choice, Prefs.GetInt(LocalConsentService.ChoiceKey, 0));
+        p.WaitUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Gameplay, 10f, "the store to load");
+        var menu = SceneObject.FindFirst<PauseMenu>()!;
+        p.WaitUntil(() => menu.IsFirstStartControlsShown, 4f, "the controls card");
+        Assert.False(menu.IsPaused); // the key answered the form and did nothing else
+        p.Tap(Engine.Input.Key.Enter);
+        Assert.False(menu.IsFirstStartControlsShown);
+        Assert.False(menu.IsPaused);
     }
 }
