@@ -134,4 +134,20 @@ public sealed class NewcomerPlayTests : IDisposable
         Assert.False(menu.IsFirstStartControlsShown);
         Assert.False(menu.IsPaused);
     }
+
+    [Fact]
+    public void The_controls_page_names_the_key_that_closes_it_and_that_key_goes_back_to_the_menu()
+    {
+        var p = StartNewGame();
+        var menu = SceneObject.FindFirst<PauseMenu>()!;
+        p.Tap(Engine.Input.Key.Escape);
+        p.Click(PauseMenuBuilder.ControlsButtonName);
+        Assert.True(menu.IsControlsPageShown);
+        Assert.Equal("Back  [Esc]", UiKit.ButtonText(World.FindWithName(PauseMenuBuilder.ControlsBackButtonName)!.GetComponent<Button>()!).Text);
+
+        p.Tap(Engine.Input.Key.Escape);
+        Assert.False(menu.IsControlsPageShown);
+        Assert.True(menu.IsPaused);
+        Assert.True(PlayerDriver.CanClick(PauseMenuBuilder.ResumeButtonName));
+    }
 }

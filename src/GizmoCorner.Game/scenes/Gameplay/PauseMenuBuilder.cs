@@ -85,7 +85,9 @@ public static class PauseMenuBuilder
         UiKit.Label(panel, VersionLabelName, "Version " + GameVersion.Display, UiKit.TopRight, new Vector2(-24, -18),
             new Vector2(300, 28), UiStyle.Small - 4f, TextAlignment.MiddleRight, UiStyle.TextMuted);
 
-        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName, "Back",
+        // The menu's own key closes the page (the pause menu handles it), so the caption only names it.
+        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName,
+            "Back  [{" + GameActions.Menu + "}]",
             menu.CloseControls, "Every on-screen button names its key. Change keys in Settings.");
         page.AddComponent<FitToCanvas>();
         page.SetActive(false);
@@ -156,8 +158,9 @@ public static class PauseMenuBuilder
 
         KeyShortcuts.Hints(UiKit.Label(card, "Footer", footer, UiKit.Bottom, new Vector2(0, size.Footer - 46f),
             new Vector2(size.Width - 2 * Inset, 36), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted));
-        UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 28), new Vector2(300, size.Footer - 86f),
+        var button = UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 28), new Vector2(300, size.Footer - 86f),
             UiStyle.Accent, UiStyle.Heading, onClose);
+        if (buttonText.Contains('{')) KeyShortcuts.Hints(UiKit.ButtonText(button));
         return card;
     }
 }
