@@ -150,4 +150,44 @@ public sealed class NewcomerPlayTests : IDisposable
         Assert.True(menu.IsPaused);
         Assert.True(PlayerDriver.CanClick(PauseMenuBuilder.ResumeButtonName));
     }
+
+    [Fact]
+    public void Behind_the_consent_form_the_player_neither_walks_turns_nor_uses_things()
+    {
+        GameStatics.ResetForNewRun();
+        var host = _host = new HeadlessHost(dataFolder: Data);
+        GameScenes.RegisterAll();
+        host.Start(GameScenes.Splash);
+        var p = new PlayerDriver(host);
+        p.WaitUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Gameplay && World.FindWithName(ServiceOverlays.ConsentFormName) != null,
+            15f, "the store with the consent form over it");
+        p.Frames(3);
+        p.Attach();
+
+        // W held, the mouse moved, E at the order computer: none of it reaches the store behind the form.
+        var from = p.Body.Position;
+        float yaw = p.Look.Yaw;
+        host.HoldKey(Engine.Input.Key.W);
+        p.Wait(1f);
+        host.ReleaseKey(Engine.Input.Key.W);
+        Assert.True(PlayerDriver.Flat(p.Body.Position - from) < 0.05f, $"the player walked from {from} to {p.Body.Position}");
+        host.InputState.MouseDelta = new System.Numerics.Vector2(300f, 0f);
+        p.Frames(2);
+        host.InputState.MouseDelta = System.Numerics.Vector2.Zero;
+        Assert.Equal(yaw, p.Look.Yaw);
+        Assert.False(Engine.Input.Cursor.Captured);
+        var computer = SceneObject.FindFirst<OrderComputerInteractable>()!;
+        p.Look.LookAt(computer.Node.Find("Screen")!.Position);
+        p.Tap(Engine.Input.Key.E);
+        Assert.Null(World.FindWithName(StoreWindowBuilder.StoreWindowName));
+
+        // Answered, the store is the player's again.
+        p.Tap(Engine.Input.Key.Escape);
+        Assert.Null(World.FindWithName(ServiceOverlays.ConsentFormName));
+        from = p.Body.Position;
+        host.HoldKey(Engine.Input.Key.W);
+        p.Wait(0.5f);
+        host.ReleaseKey(Engine.Input.Key.W);
+        Assert.True(PlayerDriver.Flat(p.Body.Position - from) > 0.3f, "the player cannot walk after answering the form");
+    }
 }
