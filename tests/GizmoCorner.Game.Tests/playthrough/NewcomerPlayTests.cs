@@ -190,4 +190,24 @@ public sealed class NewcomerPlayTests : IDisposable
         host.ReleaseKey(Engine.Input.Key.W);
         Assert.True(PlayerDriver.Flat(p.Body.Position - from) > 0.3f, "the player cannot walk after answering the form");
     }
+
+    [Fact]
+    public void Walking_with_the_cursor_captured_the_cash_offer_opens_with_its_key_but_not_over_a_window()
+    {
+        _host = Persistence.EventSaveTests.StartStore(Data, fresh: true, out var p);
+        bool OfferShown() => World.FindWithName(ProgressionBuilder.GetCashPanelName) != null;
+        var plus = World.FindWithName(ProgressionBuilder.GetCashButtonName)!;
+        Assert.Equal("C", SceneLookup.Child(plus, KeyShortcuts.KeyHintName).GetComponent<Label>()!.Text);
+
+        p.Tap(Engine.Input.Key.C);
+        Assert.True(OfferShown());
+        Assert.False(Engine.Input.Cursor.Captured); // free for its buttons
+        p.Tap(Engine.Input.Key.Escape);
+        Assert.False(OfferShown());
+
+        OpenTheStoreWindow(p);
+        p.Tap(Engine.Input.Key.C);
+        Assert.False(OfferShown());
+        Assert.NotNull(World.FindWithName(StoreWindowBuilder.StoreWindowName));
+    }
 }
