@@ -10,7 +10,8 @@ cd "$(dirname "$0")/.."
 dotnet build tests/GizmoCorner.Desktop.Tests -c Release > /dev/null
 out="$(mktemp)"
 start=$(date +%s)
-GIZMO_KILLS="$kills" xvfb-run -n "$display" -s "-screen 0 1920x1080x24" \
+# -noreset: the display stays up between one game and the next.
+GIZMO_KILLS="$kills" xvfb-run -n "$display" -s "-screen 0 1920x1080x24 -noreset" \
   dotnet test tests/GizmoCorner.Desktop.Tests -c Release --no-build \
   --filter "FullyQualifiedName~Killed_at_seeded_moments" --logger "console;verbosity=detailed" > "$out" 2>&1 || status=$?
 grep -E "kill [0-9]+:|kills in|Passed |Failed |Error Message" "$out" | grep -v '^\[xUnit' | sed 's/^ *//' | sort -u -V

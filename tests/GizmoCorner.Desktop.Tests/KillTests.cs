@@ -109,14 +109,10 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         {
             Dispose();
             var books = new Ledger();
-            using (var game = Launch("--autoplay", run.ToString()))
-                KillAt(game, books, afterEvent: null, TimeSpan.FromMilliseconds(random.Next(300, 3500)), $"new game {run}");
+            int moment = random.Next(300, 3500);
+            WithGame(game => KillAt(game, books, afterEvent: null, TimeSpan.FromMilliseconds(moment), $"new game {run}"), "--autoplay", run.ToString());
             AssertEverySaveParses($"new game {run}");
-            using (var game = Launch("--autoplay", "999"))
-            {
-                var restored = WaitForLine(game, $"new game {run}, restarted");
-                books.Check(restored, $"new game {run}");
-            }
+            WithGame(game => books.Check(WaitForLine(game, $"new game {run}, restarted"), $"new game {run}"), "--autoplay", "999");
         }
 
         // A played save that grows from run to run, killed right after events of each kind and at random moments.
@@ -125,26 +121,27 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         for (int run = 1; run <= kills - newGames; run++)
         {
             string where = $"played save, kill {run}";
-            string? after = run % 2 == 1 ? rotation[(run / 2) % rotation.Length] : null;
-            string lastLog;
-            using (var game = Launch("--autoplay", (100 + run).ToString()))
+            // Two runs in three are killed right after an event of the kind whose turn it is, the third at a random moment.
+            string? after = run % 3 != 0 ? rotation[(run * 2 / 3) % rotation.Length] : null;
+            string lastLog = "";
+            int moment = random.Next(200, 2000);
+            WithGame(game =>
             {
                 var restored = WaitForLine(game, where + ", start");
                 if (run > 1) ledger.Check(restored, where);
                 ledger.Last = restored;
-                string hit = KillAt(game, ledger, after, TimeSpan.FromMilliseconds(random.Next(200, 2000)), where);
+                string hit = KillAt(game, ledger, after, TimeSpan.FromMilliseconds(moment), where);
                 if (hit != "time") afterEvents[hit] = afterEvents.GetValueOrDefault(hit) + 1;
                 lastLog = game.Log;
                 output.WriteLine($"{where}: killed {(hit == "time" ? "at a random moment" : "right after " + hit)}; " +
                                  $"${ledger.Cash:0.00}, {ledger.Goods} goods, {ledger.Last?.Crates.Length} crates, {ledger.Last?.Shelves} shelves");
-            }
+            }, "--autoplay", (100 + run).ToString());
             AssertEverySaveParses(where);
             Assert.Empty(Directory.GetFiles(DataDir, "*.corrupt-*"));
             int onDisk = GoodsOnDisk(), kept = ledger.Last?.Kept ?? ledger.Goods;
             Assert.True(onDisk == kept, $"{where}: the files hold {onDisk} goods, the game kept {kept}; its last lines:\n{LastLines(lastLog, 12)}");
         }
-        using (var game = Launch("--autoplay", "1000"))
-            ledger.Check(WaitForLine(game, "the last restart"), "the last restart");
+        WithGame(game => ledger.Check(WaitForLine(game, "the last restart"), "the last restart"), "--autoplay", "1000");
 
         output.WriteLine($"{kills} kills in {wall.Elapsed.TotalSeconds:0} s; right after an event: " +
                          string.Join(", ", afterEvents.Select(e => $"{e.Key} {e.Value}")) +
@@ -153,24 +150,58 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         foreach (var kind in wanted) Assert.True(afterEvents.ContainsKey(kind), $"no kill landed right after a {kind}");
     }
 
-    /// <summary>Reads the ledger until the wanted event (then kills at once) or until the moment; books every line.</summary>
+    /// <summary>
+    /// Runs one game. A virtual display resets when its last client leaves, and a game starting in that moment is
+    /// refused before it has done anything: that start is tried again.
+    /// </summary>
+    private void WithGame(Action<Child> play, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            using var game = Launch(args);
+            try
+            {
+                play(game);
+                return;
+            }
+            catch (Exception) when (attempt < 4 && game.Process.HasExited && game.Log.Contains("Could not connect to the display", StringComparison.Ordinal))
+            {
+                output.WriteLine("the display refused a start; starting again");
+                Thread.Sleep(300);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads the ledger until the wanted event (then kills at once) or until the moment; books every line. A kill
+    /// never lands between a save and the ledger line that reports it (the books could not know that event): at the
+    /// moment, it waits for that line first. It may land anywhere else: mid-stocking, with customers walking about.
+    /// </summary>
     private string KillAt(Child game, Ledger books, string? afterEvent, TimeSpan moment, string where)
     {
         var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(10) : moment);
+        var latest = until + TimeSpan.FromSeconds(3);
         string hit = "time";
-        while (DateTime.UtcNow < until)
+        bool savedUnreported = false;
+        while (DateTime.UtcNow < until || (savedUnreported && DateTime.UtcNow < latest))
         {
             if (game.TryTakeLine(out var text))
             {
+                if (text.Contains("Save point:", StringComparison.Ordinal) || text.Contains("Saving:", StringComparison.Ordinal))
+                {
+                    savedUnreported = true;
+                    continue;
+                }
                 var line = Line.Parse(text);
                 if (line == null) continue;
+                savedUnreported = false;
                 if (line.Event == "restored") { books.Last ??= line; continue; }
                 books.Book(line, where);
                 if (line.Event == afterEvent) { hit = line.Event; break; }
                 continue;
             }
             Assert.False(game.Process.HasExited, $"{where}: the game stopped on its own:\n{game.Log}");
-            Thread.Sleep(2);
+            Thread.Sleep(1);
         }
         try { game.Process.Kill(); } // SIGKILL: no handler, no tear-down
         catch (InvalidOperationException) { }

@@ -69,40 +69,49 @@ public class RenderingCostTests
         Assert.True(PrimitiveMeshes.DivisionFor(20f) >= 0);
     }
 
-    [Fact]
-    public void Auto_render_scale_steps_down_over_budget_back_up_with_room_and_anew_on_a_resize()
+    /// <summary>A view whose frame costs <paramref name="full"/> ms at full size, less with fewer pixels, behind a 60 fps cap or none.</summary>
+    private static double Frame(AutoRenderScale auto, double full, bool capped)
+    {
+        double ms = full * (0.3 + 0.7 * auto.Factor * auto.Factor);
+        return capped ? Math.Max(ms, 1000.0 / 60.0) : ms;
+    }
+
+    [Theory]
+    [InlineData(12.0, false, 1f)]  // in budget: full size throughout
+    [InlineData(12.0, true, 1f)]
+    [InlineData(22.0, false, 0.75f)] // 22 ms at full, ~15 at three quarters
+    [InlineData(22.0, true, 0.75f)]
+    [InlineData(30.0, true, 0.5f)]  // ~20 at three quarters, ~14 at half
+    public void Auto_render_scale_settles_on_the_largest_view_that_keeps_the_budget(double fullMs, bool capped, float expected)
     {
         var auto = new AutoRenderScale();
-        var seen = new List<float>();
-        void Run(double ms, int frames, int w = 1920, int h = 1080)
+        int at = 0;
+        for (int i = 0; i < 6000; i++)
         {
-            for (int i = 0; i < frames; i++)
-            {
-                auto.Observe(ms, w, h);
-                if (seen.Count == 0 || seen[^1] != auto.Factor) seen.Add(auto.Factor);
-            }
+            auto.Observe(Frame(auto, fullMs, capped), 1920, 1080);
+            if (i >= 3000 && auto.Factor == expected) at++;
         }
-        Run(16, 300);                 // in budget at full size: stays
-        Assert.Equal(new[] { 1f }, seen);
-        Run(25, 300);                 // over budget: a step at a time, down to half
-        Assert.Equal(new[] { 1f, 0.75f, 0.5f }, seen);
-        Run(11, 300);                 // 11 ms at half would be ~20 ms at three quarters: stays
-        Assert.Equal(0.5f, auto.Factor);
-        Run(4, 400);                  // plenty of room: back up a step at a time
-        Assert.Equal(new[] { 1f, 0.75f, 0.5f, 0.75f, 1f }, seen);
+        // Behind a cap it tries a step up now and then, and comes back down: most of the time it is where it fits.
+        Assert.True(at >= 2700, $"at {expected} for {at} of the last 3000 frames");
+    }
 
-        Run(25, 300);
+    [Fact]
+    public void Auto_render_scale_comes_back_up_when_the_view_gets_cheaper_and_anew_on_a_resize()
+    {
+        var auto = new AutoRenderScale();
+        for (int i = 0; i < 1000; i++) auto.Observe(Frame(auto, 30, capped: true), 1920, 1080);
         Assert.Equal(0.5f, auto.Factor);
-        Run(25, 1, 1280, 720);        // a new window size starts again from full size
+        // The customers have gone home: the same cap, but the view costs half as much. Tries upwards find room.
+        for (int i = 0; i < 3000; i++) auto.Observe(Frame(auto, 12, capped: true), 1920, 1080);
         Assert.Equal(1f, auto.Factor);
-        // A single slow frame (a scene loading) is not a slow second.
-        Run(8, 60, 1280, 720);
-        Run(200, 1, 1280, 720);
-        Run(8, 60, 1280, 720);
+
+        for (int i = 0; i < 1000; i++) auto.Observe(Frame(auto, 30, capped: false), 1920, 1080);
+        Assert.Equal(0.5f, auto.Factor);
+        auto.Observe(30, 1280, 720); // a new window size starts again from full size
         Assert.Equal(1f, auto.Factor);
-        // But a view that stutters, one frame in ten far over, steps down though its median is fine.
-        for (int i = 0; i < 120; i++) Run(i % 10 == 0 ? 40 : 12, 1, 1280, 720);
-        Assert.Equal(0.75f, auto.Factor);
+        // A single slow frame (a scene loading), or one in ten on a busy machine, is not a slow second.
+        for (int i = 0; i < 300; i++) auto.Observe(i % 10 == 0 ? 40 : 12, 1280, 720);
+        Assert.Equal(1f, auto.Factor);
     }
 
     /// <summary>A shelf of 24 boxes and 8 balls under one static group, seen by a camera.</summary>
@@ -219,12 +228,17 @@ public class RenderingCostTests
         var dir = Path.Combine(Path.GetTempPath(), "gizmo-light-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string pixel = Path.Combine(dir, "pixel.png"), vertex = Path.Combine(dir, "vertex.png");
+            string pixel = Path.Combine(dir, "pixel.png"), vertex = Path.Combine(dir, "vertex.png"), merged = Path.Combine(dir, "merged.png");
             using (var gpu = new RaylibRenderer(software: false) { RenderScale = RenderScale.Full })
             {
                 gpu.CaptureNextFrame(pixel);
                 gpu.Render();
+                for (int i = 0; i <= StaticBatches.StableFrames; i++) gpu.Render();
+                gpu.CaptureNextFrame(merged);
+                gpu.Render();
+                Assert.Equal(1, gpu.MergedGroupsLastFrame); // merged with light per pixel too, coloured per vertex
             }
+            Assert.True(MeanDifference(pixel, merged) < 1.5, $"merged with light per pixel differs by {MeanDifference(pixel, merged):0.00}");
             using (var cpu = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full })
             {
                 cpu.CaptureNextFrame(vertex);

@@ -118,7 +118,7 @@ public class GameHost : IDisposable
         Ui.KeyHintLabel.RefreshAll();
         SceneManager.AdvanceLoads();
         // After a failed write the game retries at its next save point; trying every frame would only repeat the error.
-        if (Prefs.Current.IsDirty && !Prefs.Current.LastFlushFailed) TryFlushPreferences();
+        if (Prefs.Current.IsDirty && !Prefs.Current.LastFlushFailed && !Prefs.Current.HoldWrites) TryFlushPreferences();
         _devices.Renderer?.Render();
     }
 
@@ -137,6 +137,8 @@ public class GameHost : IDisposable
         }
         finally
         {
+            if (Prefs.Current.HoldWrites && Prefs.Current.IsDirty)
+                Log.Warning($"'{Prefs.Current.FilePath}' is held back while a save file cannot be written; it keeps its last good state.");
             TryFlushPreferences();
         }
     }

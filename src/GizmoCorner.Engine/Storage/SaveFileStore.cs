@@ -39,14 +39,24 @@ public sealed class SaveFileStore
 
     /// <summary>
     /// Holds writes back until the returned batch is disposed, so many records of one file cost one write.
-    /// Batches nest; the outermost one writes.
+    /// Batches nest; the outermost one writes, the files named in <paramref name="writeFirst"/> first (a kill
+    /// between two files then leaves the outcome the caller prefers).
     /// </summary>
-    public Batch BeginBatch()
+    public Batch BeginBatch(params string[] writeFirst)
     {
         lock (_gate)
-            _batchDepth++;
+        {
+            if (_batchDepth++ == 0)
+            {
+                _batchFirst.Clear();
+                foreach (var path in writeFirst) _batchFirst.Add(FullPath(path));
+            }
+        }
         return new Batch(this);
     }
+
+    // The outermost batch's files to write before the others (when changed), in this order.
+    private readonly List<string> _batchFirst = new();
 
     /// <summary>An open batch; disposing it writes what it held back and returns the full paths that failed.</summary>
     public sealed class Batch : IDisposable
@@ -71,7 +81,7 @@ public sealed class SaveFileStore
         {
             if (--_batchDepth > 0 || _batchPaths.Count == 0)
                 return Array.Empty<string>();
-            var paths = _batchPaths.ToArray();
+            var paths = _batchPaths.OrderBy(p => _batchFirst.IndexOf(p) is int i && i >= 0 ? i : int.MaxValue).ToArray();
             _batchPaths.Clear();
             List<string>? failed = null;
             foreach (var path in paths)

@@ -59,7 +59,9 @@ public static class Saving
         _depth++;
         try
         {
-            using (SaveFiles.Current.BeginBatch())
+            if (AutoPlayLogsSavePoints) Log.Info("Saving: " + reason);
+            // Shelves before crates: a kill between the two files of a stocking run doubles its items, never loses them.
+            using (SaveFiles.Current.BeginBatch(FilePathContainer.GetSavePathForShelfData()))
             {
                 during?.Invoke();
                 a_OnSavePoint?.Invoke();

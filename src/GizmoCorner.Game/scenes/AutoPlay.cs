@@ -63,7 +63,7 @@ public static class AutoPlay
     public static int Goods()
     {
         int n = 0;
-        foreach (var c in SceneObject.FindAll<CrateInteractable>()) if (!c.IsThrownAway) n += c.items.Count;
+        foreach (var c in SceneObject.FindAll<CrateInteractable>()) if (!c.IsThrownAway) n += c.SavedItemCount;
         foreach (var s in SceneObject.FindAll<ShelfInteractable>()) n += s.totalItems;
         foreach (var c in SceneObject.FindAll<Customer>())
             foreach (var item in c.customerItems) if (item.IsAlive) n++;
@@ -74,7 +74,7 @@ public static class AutoPlay
     public static int KeptGoods()
     {
         int n = 0;
-        foreach (var c in SceneObject.FindAll<CrateInteractable>()) if (!c.IsThrownAway) n += c.items.Count;
+        foreach (var c in SceneObject.FindAll<CrateInteractable>()) if (!c.IsThrownAway) n += c.SavedItemCount;
         foreach (var s in SceneObject.FindAll<ShelfInteractable>()) n += s.SavedItemCount;
         return n;
     }
@@ -153,7 +153,7 @@ public static class AutoPlay
             float before = PrefKeys.Cash;
             for (int i = 0; i < units; i++) store.AddItemToCart(entry);
             store.BuyItemsInCart();
-            yield return null; // the new crates fill themselves on their first frame
+            // At once: the save point is done, and a kill test reads this line as the last event on disk.
             Report("purchase", PrefKeys.Cash - before, entry._interactableType == InteractableType.Crate ? units : 0, 0);
         }
 

@@ -111,6 +111,9 @@ public sealed class GameSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Platform.Log.Warning("The settings could not be saved: " + e.Message);
+            // Kept, and written again at the next save point (or change), not every frame.
+            _dirty = true;
+            _changedAt = float.MaxValue;
         }
     }
 

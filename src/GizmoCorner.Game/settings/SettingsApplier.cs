@@ -2,6 +2,7 @@ using GizmoCorner.Engine.Audio;
 using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Scenes;
 using GizmoCorner.Engine.Ui;
+using GizmoCorner.Game.Persistence;
 
 namespace GizmoCorner.Game.Settings;
 
@@ -18,6 +19,7 @@ public sealed class SettingsApplier : Behaviour
     protected override void OnEnable()
     {
         GameSettings.Changed += Apply;
+        Saving.a_OnSavePoint += GameSettings.Flush;
         Apply(GameSettings.Current);
     }
 
@@ -27,6 +29,7 @@ public sealed class SettingsApplier : Behaviour
     protected override void OnDisable()
     {
         GameSettings.Changed -= Apply;
+        Saving.a_OnSavePoint -= GameSettings.Flush;
         GameSettings.Flush();
     }
 

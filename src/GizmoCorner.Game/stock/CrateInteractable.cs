@@ -40,6 +40,11 @@ public class CrateInteractable : Interactable
     private CrateData? _restored;
     private Action? _saveAtSavePoint;
 
+    /// <summary>The items as its record counts them: before its first frame, those it is about to be filled with.</summary>
+    public int SavedItemCount => _setUp ? items.Count
+        : _restored != null ? Math.Clamp(_restored.totalItems, 0, spawnPoints.Count)
+        : Math.Clamp(totalItemsToSpawn, 0, spawnPoints.Count);
+
     /// <summary>Thrown into the trash bin: its record is gone and it is never saved again.</summary>
     public bool IsThrownAway => goToTrashbin;
 

@@ -22,6 +22,7 @@ internal static class CrateRestore
     private const float SpotZ = 0.75f;
     private const int Layers = 3;
     private const int MaxRings = 24;
+    private static readonly Vector3 SpotHalfSize = new(0.36f, 0.2f, 0.33f);
 
     public static void Run(CrateSpawner spawner)
     {
@@ -93,7 +94,8 @@ internal static class CrateRestore
 
         mends.Report();
         if (waiting > 0)
-            Log.Warning($"Save file '{file}': {waiting} crates wait in their records; the store sets out at most {spawner.maxCratesInStore} at once.");
+            Log.Warning($"Save file '{file}': {waiting} crates wait in their records and come out once there is room " +
+                        $"(at most {spawner.maxCratesInStore} are set out, crates that would stand inside each other only where the floor is free).");
         // A new crate must never take the id (and so the record) of a saved one.
         if (PrefKeys.CrateUniqueID < maxId)
         {
@@ -155,6 +157,7 @@ internal static class CrateRestore
                     if (spot.X < spawner.spreadAreaMin.X || spot.X > spawner.spreadAreaMax.X
                         || spot.Z < spawner.spreadAreaMin.Z || spot.Z > spawner.spreadAreaMax.Z) continue;
                     if (Overlaps(taken, spot)) continue;
+                    if (spawner.spreadBlockMask != 0 && Physics.CheckBox(spot, SpotHalfSize, Quaternion.Identity, spawner.spreadBlockMask)) continue;
                     return spot;
                 }
                 _ring++;

@@ -27,6 +27,8 @@ public class CrateSpawner : Behaviour
     /// <summary>The floor (x, z) where restored crates that would overlap are spread, around the delivery point.</summary>
     public Vector3 spreadAreaMin = new(-6.5f, 0f, -5.5f);
     public Vector3 spreadAreaMax = new(6.5f, 0f, 5.5f);
+    /// <summary>What a spread crate must not be set into (walls, the counter, stations); 0: nothing is checked.</summary>
+    public int spreadBlockMask;
     /// <summary>Where a delivery piles up, in order (world X and Z; the floor below sets the height); empty: all at the delivery point.</summary>
     public Vector3[] pileCells = Array.Empty<Vector3>();
     /// <summary>How high a stack of crates may rise above the floor.</summary>

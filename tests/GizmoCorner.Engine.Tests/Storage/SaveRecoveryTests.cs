@@ -98,6 +98,15 @@ public sealed class SaveRecoveryTests : IDisposable
             Assert.Empty(batch.Failed);
             Assert.Equal(new[] { crates, shelves }, written.Where(p => p == crates || p == shelves));
 
+            // Files named first are written first, whatever order they were changed in.
+            written.Clear();
+            using (store.BeginBatch(shelves))
+            {
+                store.Save("0", 0, crates);
+                store.Save("0", 0, shelves);
+            }
+            Assert.Equal(new[] { shelves, crates }, written.Where(p => p == crates || p == shelves));
+
             // A directory where the temp file would go makes this one file's write fail.
             Directory.CreateDirectory(crates + ".tmp");
             using (batch = store.BeginBatch())
@@ -108,7 +117,7 @@ public sealed class SaveRecoveryTests : IDisposable
             Assert.Equal(new[] { Path.GetFullPath(crates) }, batch.Failed);
             Assert.Contains(Path.GetFullPath(crates), failed);
             Assert.Equal(2, new SaveFileStore().Load<int>("2", shelves));
-            Assert.Equal(50, new SaveFileStore().GetKeys(crates).Count); // the old file, whole
+            Assert.Equal(51, new SaveFileStore().GetKeys(crates).Count); // the old file, whole (50 and "0")
         }
         finally
         {

@@ -93,7 +93,8 @@ public sealed class NewcomerPlayTests : IDisposable
         Assert.True(World.FindWithName("SaveProblemBanner") != null, "no banner after a failed save");
 
         var banner = ScreenRect("SaveProblemBanner");
-        foreach (var other in new[] { "DayClock", "EndDayButton", StockTabBuilder.ShelfEmptyNoteName, "CashPanel", TutorialBuilder.PanelName, ProgressionBuilder.SaleTargetPanelName })
+        foreach (var other in new[] { "DayClock", "EndDayButton", StockTabBuilder.ShelfEmptyNoteName, "CashPanel", TutorialBuilder.PanelName,
+                     ProgressionBuilder.SaleTargetPanelName, "LeaveCounterButton", "ShelfPlacementPanel", "InteractButton" })
             Assert.False(Overlap(banner, ScreenRect(other)), $"the banner {banner} covers {other} {ScreenRect(other)}");
     }
 

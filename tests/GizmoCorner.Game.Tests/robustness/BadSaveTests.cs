@@ -20,7 +20,7 @@ namespace GizmoCorner.Game.Tests.Robustness;
 /// wrong type or one out of range: the store still opens, keeps its defaults for what it could not read, keeps
 /// the bad file beside it, says so in the log, plays on, quits in order and starts once more.
 /// </summary>
-public class BadSaveTests(ITestOutputHelper output)
+public partial class BadSaveTests(ITestOutputHelper output)
 {
     public enum Damage { Garbage, Truncated, Empty, WrongType, OutOfRange }
 

@@ -66,6 +66,10 @@ public static class StockBuilder
         crateSpawner.pileCells = StoreLayout.DeliveryPileCells;
         crateSpawner.pileHeight = StoreLayout.DeliveryPileHeight;
         crateSpawner.floorMask = Layers.GetMask("Floor");
+        // Restored crates that would stand inside each other go to the strip behind the shelves, clear of the stations.
+        crateSpawner.spreadAreaMin = new Vector3(StoreLayout.MinX + 0.6f, 0f, StoreLayout.StartingShelves[0].Z + 0.9f);
+        crateSpawner.spreadAreaMax = new Vector3(StoreLayout.MaxXBySection[0] - 0.6f, 0f, StoreLayout.MaxZ - 0.5f);
+        crateSpawner.spreadBlockMask = Layers.GetMask("Obstacle", "Interactable", "Counter");
         ctx.CrateSpawner = crateSpawner;
 
         var shelfSpawner = new SceneObject("ShelfSpawner", ctx.Systems.Node).AddComponent<ShelfSpawner>();

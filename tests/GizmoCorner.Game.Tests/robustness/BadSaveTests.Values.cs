@@ -10,19 +10,18 @@ using GizmoCorner.Game.Persistence;
 using GizmoCorner.Game.Progression;
 using GizmoCorner.Game.Scenes;
 using GizmoCorner.Game.Stock;
-using Xunit.Abstractions;
 
 namespace GizmoCorner.Game.Tests.Robustness;
 
 /// <summary>
-/// Saves that parse but hold what no game writes: numbers that are not numbers, places off the lot, money
+/// The second table: saves that parse but hold what no game writes: numbers that are not numbers, places off the lot, money
 /// and levels beyond any play, ids that clash, counts that disagree with the records, thousands of crates,
 /// files from other tools. The game starts every time, shows sane values, keeps the goods, says once which
 /// file and field it mended, and starts again from what it wrote back.
 /// </summary>
-public class BadValueTests(ITestOutputHelper output)
+public partial class BadSaveTests
 {
-    public static readonly string[] Cases =
+    public static readonly string[] ValueCases =
     {
         "crate position NaN", "crate position 1e30", "crate position -Infinity", "shelf position NaN",
         "cash NaN", "cash Infinity", "cash 3e38", "shop level 2147483647", "licence level 2147483647",
@@ -30,23 +29,23 @@ public class BadValueTests(ITestOutputHelper output)
         "thousands of crates", "prefs unreadable with a good copy", "day 2147483647", "shelf holds more than its room",
     };
 
-    public static IEnumerable<object[]> All() => Cases.Select(c => new object[] { c });
+    public static IEnumerable<object[]> AllValueCases() => ValueCases.Select(c => new object[] { c });
 
-    private sealed record Seed(string Root, int Shelves, int[] CrateIds, float Cash, int Goods);
+    private sealed record ValueSeedState(string Root, int Shelves, int[] CrateIds, float Cash, int Goods);
 
-    private static readonly Lazy<Seed> TheSeed = new(MakeSeed);
+    private static readonly Lazy<ValueSeedState> ValueSeed = new(MakeValueSeed);
 
-    private static string DataDir(string root) => Path.Combine(root, "GizmoCorner");
+    private static string ValueDataDir(string root) => Path.Combine(root, "GizmoCorner");
 
-    private static string PathOf(string root, string file) =>
-        file == "ShopLevel" ? DataDir(root) + " /ShopLevel" : Path.Combine(DataDir(root), file);
+    private static string ValuePathOf(string root, string file) =>
+        file == "ShopLevel" ? ValueDataDir(root) + " /ShopLevel" : Path.Combine(ValueDataDir(root), file);
 
-    private static Seed MakeSeed()
+    private static ValueSeedState MakeValueSeed()
     {
         string root = Path.Combine(Path.GetTempPath(), "gizmo-badvalue-seed-" + Guid.NewGuid().ToString("N"));
         GameStatics.ResetForNewRun();
-        Seed seed;
-        using (var host = new HeadlessHost(dataFolder: DataDir(root)))
+        ValueSeedState seed;
+        using (var host = new HeadlessHost(dataFolder: ValueDataDir(root)))
         {
             GameScenes.RegisterAll();
             SceneManager.LoadScene(GameScenes.Gameplay);
@@ -55,8 +54,8 @@ public class BadValueTests(ITestOutputHelper output)
             CrateSpawner.a_OnSpawnCrate?.Invoke(ItemType.Headphones_Cat);
             PrefKeys.Cash = 3210f;
             host.Step(1f);
-            seed = new Seed(root, SceneObject.FindAll<ShelfInteractable>().Count,
-                SceneObject.FindAll<CrateInteractable>().Select(c => c.crateID).Order().ToArray(), 3210f, Goods());
+            seed = new ValueSeedState(root, SceneObject.FindAll<ShelfInteractable>().Count,
+                SceneObject.FindAll<CrateInteractable>().Select(c => c.crateID).Order().ToArray(), 3210f, GoodsInStore());
         }
         GameStatics.ResetForNewRun();
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
@@ -66,86 +65,86 @@ public class BadValueTests(ITestOutputHelper output)
         return seed;
     }
 
-    private static int Goods() =>
+    private static int GoodsInStore() =>
         SceneObject.FindAll<CrateInteractable>().Sum(c => c.items.Count) + SceneObject.FindAll<ShelfInteractable>().Sum(s => s.totalItems);
 
-    private static void Edit(string root, string file, Action<JsonObject> change)
+    private static void EditFile(string root, string file, Action<JsonObject> change)
     {
-        string path = PathOf(root, file);
+        string path = ValuePathOf(root, file);
         var doc = JsonNode.Parse(File.ReadAllBytes(path))!.AsObject();
         change(doc);
         File.WriteAllText(path, doc.ToJsonString());
     }
 
-    private static JsonObject First(JsonObject doc) => doc.First().Value!.AsObject();
+    private static JsonObject FirstRecord(JsonObject doc) => doc.First().Value!.AsObject();
 
-    private static JsonObject Position(float x, float y, float z) => new() { ["X"] = x, ["Y"] = y, ["Z"] = z };
+    private static JsonObject PositionOf(float x, float y, float z) => new() { ["X"] = x, ["Y"] = y, ["Z"] = z };
 
-    private static JsonNode Named(float value) => JsonValue.Create(value.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
+    private static JsonNode NamedFloat(float value) => JsonValue.Create(value.ToString(System.Globalization.CultureInfo.InvariantCulture))!;
 
     /// <summary>The damage; returns the file and field the warning must name (null: none is expected).</summary>
-    private static (string File, string Field)? Damage(string root, string name)
+    private static (string File, string Field)? DamageValue(string root, string name)
     {
         switch (name)
         {
             case "crate position NaN":
-                Edit(root, "CrateData", d => First(d)["_position"] = new JsonObject { ["X"] = "NaN", ["Y"] = 0.6, ["Z"] = 1 });
+                EditFile(root, "CrateData", d => FirstRecord(d)["_position"] = new JsonObject { ["X"] = "NaN", ["Y"] = 0.6, ["Z"] = 1 });
                 return ("CrateData", "_position");
             case "crate position 1e30":
-                Edit(root, "CrateData", d => First(d)["_position"] = Position(1e30f, 0.6f, 1f));
+                EditFile(root, "CrateData", d => FirstRecord(d)["_position"] = PositionOf(1e30f, 0.6f, 1f));
                 return ("CrateData", "_position");
             case "crate position -Infinity":
-                Edit(root, "CrateData", d => First(d)["_position"] = new JsonObject { ["X"] = 1, ["Y"] = "-Infinity", ["Z"] = 1 });
+                EditFile(root, "CrateData", d => FirstRecord(d)["_position"] = new JsonObject { ["X"] = 1, ["Y"] = "-Infinity", ["Z"] = 1 });
                 return ("CrateData", "_position");
             case "shelf position NaN":
-                Edit(root, "ShelfData", d => First(d)["_position"] = new JsonObject { ["X"] = "NaN", ["Y"] = 0, ["Z"] = "NaN" });
+                EditFile(root, "ShelfData", d => FirstRecord(d)["_position"] = new JsonObject { ["X"] = "NaN", ["Y"] = 0, ["Z"] = "NaN" });
                 return ("ShelfData", "_position");
             case "cash NaN":
-                Edit(root, "prefs.json", d => d["Cash"] = new JsonObject { ["f"] = "NaN" });
+                EditFile(root, "prefs.json", d => d["Cash"] = new JsonObject { ["f"] = "NaN" });
                 return ("prefs.json", "Cash");
             case "cash Infinity":
-                Edit(root, "prefs.json", d => d["Cash"] = new JsonObject { ["f"] = "Infinity" });
+                EditFile(root, "prefs.json", d => d["Cash"] = new JsonObject { ["f"] = "Infinity" });
                 return ("prefs.json", "Cash");
             case "cash 3e38":
-                Edit(root, "prefs.json", d => d["Cash"] = new JsonObject { ["f"] = 3e38 });
+                EditFile(root, "prefs.json", d => d["Cash"] = new JsonObject { ["f"] = 3e38 });
                 return ("prefs.json", "Cash");
             case "shop level 2147483647":
-                Edit(root, "ShopLevel", d => { First(d)["shopLevel"] = int.MaxValue; First(d)["customersDealt"] = int.MaxValue; });
+                EditFile(root, "ShopLevel", d => { FirstRecord(d)["shopLevel"] = int.MaxValue; FirstRecord(d)["customersDealt"] = int.MaxValue; });
                 return ("ShopLevel", "level");
             case "licence level 2147483647":
-                File.WriteAllText(PathOf(root, "LicenseLevel"), "{\"LICENSELEVELKEY_\": 2147483647}");
+                File.WriteAllText(ValuePathOf(root, "LicenseLevel"), "{\"LICENSELEVELKEY_\": 2147483647}");
                 return ("LicenseLevel", "level");
             case "day 2147483647":
-                Edit(root, "DayTime", d => First(d)["day"] = int.MaxValue);
+                EditFile(root, "DayTime", d => FirstRecord(d)["day"] = int.MaxValue);
                 return null; // the day is clamped as the clock always was: beyond any play, quietly
             case "crate ids duplicated":
                 // Both records claim id 2; each key keeps its own.
-                Edit(root, "CrateData", d => { foreach (var (_, r) in d) r!["crateID"] = 2; });
+                EditFile(root, "CrateData", d => { foreach (var (_, r) in d) r!["crateID"] = 2; });
                 return ("CrateData", "crateID");
             case "crate id negative":
-                Edit(root, "CrateData", d => d["CRATE_-3"] = new JsonObject
+                EditFile(root, "CrateData", d => d["CRATE_-3"] = new JsonObject
                 {
-                    ["crateID"] = -3, ["totalItems"] = 5, ["_position"] = Position(-3f, 0.6f, 4f), ["_itemType"] = "Phone",
+                    ["crateID"] = -3, ["totalItems"] = 5, ["_position"] = PositionOf(-3f, 0.6f, 4f), ["_itemType"] = "Phone",
                 });
                 return ("CrateData", "crateID");
             case "byte-order marks and CRLF":
                 foreach (var file in new[] { "CrateData", "ShelfData", "prefs.json" })
                 {
-                    string path = PathOf(root, file);
+                    string path = ValuePathOf(root, file);
                     string text = File.ReadAllText(path).Replace("\r\n", "\n").Replace("\n", "\r\n");
                     File.WriteAllBytes(path, Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(text)).ToArray());
                 }
                 return null;
             case "crate pool 0":
-                File.WriteAllText(PathOf(root, "CratePool"), "{\"\": 0}");
+                File.WriteAllText(ValuePathOf(root, "CratePool"), "{\"\": 0}");
                 return null;
             case "shelf pool -5":
-                File.WriteAllText(PathOf(root, "ShelfPool"), "{\"\": -5}");
+                File.WriteAllText(ValuePathOf(root, "ShelfPool"), "{\"\": -5}");
                 return null;
             case "thousands of crates":
-                Edit(root, "CrateData", d =>
+                EditFile(root, "CrateData", d =>
                 {
-                    var at = First(d)["_position"]!.DeepClone();
+                    var at = FirstRecord(d)["_position"]!.DeepClone();
                     for (int id = 100; id < 2100; id++)
                         d["CRATE_" + id] = new JsonObject { ["crateID"] = id, ["totalItems"] = 12, ["_position"] = at.DeepClone(), ["_itemType"] = "Phone" };
                 });
@@ -153,17 +152,17 @@ public class BadValueTests(ITestOutputHelper output)
             case "shelf holds more than its room":
                 // Customers held three unpaid when the game stopped, and the shelf had been filled again.
                 // (The seed's shelves stand empty: all 50 are goods customers held.)
-                Edit(root, "ShelfData", d => First(d)["totalItems"] = 50);
+                EditFile(root, "ShelfData", d => FirstRecord(d)["totalItems"] = 50);
                 return null;
             case "prefs unreadable with a good copy":
-                File.WriteAllText(PathOf(root, "prefs.json"), "{\"Cash\": {\"f\": 32");
+                File.WriteAllText(ValuePathOf(root, "prefs.json"), "{\"Cash\": {\"f\": 32");
                 return ("prefs.json", ".prev");
             default:
                 throw new ArgumentException(name);
         }
     }
 
-    private static void CopyTree(string from, string to)
+    private static void CopyValueTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(dir.Replace(from, to));
@@ -172,15 +171,14 @@ public class BadValueTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(All))]
+    [MemberData(nameof(AllValueCases))]
     public void The_game_starts_on_a_bad_value_shows_a_sane_one_and_keeps_the_goods(string name)
     {
-        var seed = TheSeed.Value;
+        var seed = ValueSeed.Value;
         string root = Path.Combine(Path.GetTempPath(), "gizmo-badvalue-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
-        CopyTree(seed.Root, root);
-        var expectWarning = Damage(root, name);
-        byte[] crateFile = File.ReadAllBytes(PathOf(root, "CrateData"));
+        CopyValueTree(seed.Root, root);
+        var expectWarning = DamageValue(root, name);
         try
         {
             IReadOnlyList<(LogLevel Level, string Message)> lines;
@@ -188,12 +186,12 @@ public class BadValueTests(ITestOutputHelper output)
             using (var log = Log.Capture())
             {
                 GameStatics.ResetForNewRun();
-                using var host = new HeadlessHost(dataFolder: DataDir(root));
+                using var host = new HeadlessHost(dataFolder: ValueDataDir(root));
                 GameScenes.RegisterAll();
                 SceneManager.LoadScene(GameScenes.Gameplay);
                 host.Step(2f);
                 output.WriteLine($"{name}: started and ran 2 s in {wall.Elapsed.TotalSeconds:0.0} s wall");
-                CheckWhatThePlayerSees(seed, name);
+                CheckTheSaneValues(seed, name);
                 lines = log.Lines;
             }
             foreach (var line in lines.Where(l => l.Level != LogLevel.Info)) output.WriteLine($"{line.Level}: {line.Message}");
@@ -203,20 +201,20 @@ public class BadValueTests(ITestOutputHelper output)
                                                                          && l.Message.Contains(field, StringComparison.Ordinal));
             else
                 Assert.DoesNotContain(lines, l => l.Level == LogLevel.Warning && !l.Message.Contains("DayTime", StringComparison.Ordinal));
-            Assert.Empty(Directory.GetFiles(DataDir(root), "*.corrupt-*").Where(_ => name != "prefs unreadable with a good copy"));
+            // Only a file that could not be read at all is put aside.
+            if (name != "prefs unreadable with a good copy") Assert.Empty(Directory.GetFiles(ValueDataDir(root), "*.corrupt-*"));
 
             // What it wrote back starts once more, with the same store.
             GameStatics.ResetForNewRun();
-            using (var again = new HeadlessHost(dataFolder: DataDir(root)))
+            using (var again = new HeadlessHost(dataFolder: ValueDataDir(root)))
             {
                 GameScenes.RegisterAll();
                 SceneManager.LoadScene(GameScenes.Gameplay);
                 again.Step(2f);
-                CheckWhatThePlayerSees(seed, name);
+                CheckTheSaneValues(seed, name);
             }
             if (name == "crate id negative")
-                Assert.Contains("\"CRATE_-3\"", Encoding.UTF8.GetString(File.ReadAllBytes(PathOf(root, "CrateData")))); // kept on disk
-            _ = crateFile;
+                Assert.Contains("\"CRATE_-3\"", Encoding.UTF8.GetString(File.ReadAllBytes(ValuePathOf(root, "CrateData")))); // kept on disk
         }
         finally
         {
@@ -225,7 +223,7 @@ public class BadValueTests(ITestOutputHelper output)
         }
     }
 
-    private static void CheckWhatThePlayerSees(Seed seed, string name)
+    private static void CheckTheSaneValues(ValueSeedState seed, string name)
     {
         var crates = SceneObject.FindAll<CrateInteractable>();
         var shelves = SceneObject.FindAll<ShelfInteractable>();
@@ -257,7 +255,8 @@ public class BadValueTests(ITestOutputHelper output)
         {
             case "thousands of crates":
                 var spawner = SceneObject.FindFirst<CrateSpawner>()!;
-                Assert.Equal(spawner.maxCratesInStore, crates.Count);
+                // As many as the free floor behind the shelves takes, never more than the limit; the rest wait.
+                Assert.InRange(crates.Count, 50, spawner.maxCratesInStore);
                 Assert.Equal(2002, spawner.CratePoolCounter); // every record counts, set out or waiting
                 break;
             case "crate id negative":
@@ -268,11 +267,11 @@ public class BadValueTests(ITestOutputHelper output)
                 var first = shelves.OrderBy(x => x.shelfUniqueID).First();
                 Assert.Equal(first._stackPoints.Count, first.totalItems);
                 Assert.True(crates.Count > seed.CrateIds.Length, "the goods that did not fit came back in no crate");
-                Assert.Equal(seed.Goods + 50, Goods());
+                Assert.Equal(seed.Goods + 50, GoodsInStore());
                 break;
             default:
                 Assert.Equal(seed.CrateIds, crates.Select(c => c.crateID).Order());
-                Assert.Equal(seed.Goods, Goods());
+                Assert.Equal(seed.Goods, GoodsInStore());
                 break;
         }
 
