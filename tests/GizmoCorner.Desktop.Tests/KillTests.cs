@@ -99,6 +99,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         var wall = Stopwatch.StartNew();
         int kills = Kills, newGames = Math.Max(3, kills / 6);
         var afterEvents = new Dictionary<string, int>();
+        var aimed = new Dictionary<string, int>();
         string[] wanted = { "purchase", "placement", "stocking", "sale" };
         // Shelves can be placed only while there is floor for them: placements early, the rest in turn.
         string[] rotation = { "purchase", "placement", "stocking", "sale", "placement", "purchase", "sale", "stocking" };
@@ -121,8 +122,11 @@ public class KillTests(ITestOutputHelper output) : IDisposable
         for (int run = 1; run <= kills - newGames; run++)
         {
             string where = $"played save, kill {run}";
-            // Two runs in three are killed right after an event of the kind whose turn it is, the third at a random moment.
-            string? after = run % 3 != 0 ? rotation[(run * 2 / 3) % rotation.Length] : null;
+            // Two runs in three are killed right after an event, the third at a random moment. A kind not met yet
+            // comes first, so a slow machine that misses one still meets every kind.
+            string? after = run % 3 == 0 ? null
+                : wanted.FirstOrDefault(k => !afterEvents.ContainsKey(k) && aimed.GetValueOrDefault(k) < 3) ?? rotation[(run * 2 / 3) % rotation.Length];
+            if (after != null) aimed[after] = aimed.GetValueOrDefault(after) + 1;
             string lastLog = "";
             int moment = random.Next(200, 2000);
             WithGame(game =>
@@ -179,7 +183,7 @@ public class KillTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private string KillAt(Child game, Ledger books, string? afterEvent, TimeSpan moment, string where)
     {
-        var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(10) : moment);
+        var until = DateTime.UtcNow + (afterEvent != null ? TimeSpan.FromSeconds(20) : moment);
         var latest = until + TimeSpan.FromSeconds(3);
         string hit = "time";
         bool savedUnreported = false;
