@@ -78,8 +78,39 @@ public class PauseMenu : Behaviour
         if (panel_firstStartControls.ActiveSelf != show) panel_firstStartControls.SetActive(show);
     }
 
+    private bool _heldForPrompt, _promptWasFrozen, _promptLookWasEnabled, _promptDetectorWasEnabled;
+
+    /// <summary>
+    /// A prompt (the consent form) is modal: while it waits the player neither walks, turns nor uses anything
+    /// behind it. Its own keys still work, as they are the form's buttons. The state before it is put back after.
+    /// </summary>
+    private void HoldForPrompt()
+    {
+        bool prompt = isPromptShown?.Invoke() ?? false;
+        if (prompt && !_heldForPrompt)
+        {
+            _heldForPrompt = true;
+            _promptWasFrozen = controller is { IsAlive: true, IsFrozen: true };
+            _promptLookWasEnabled = mouseLook is not { IsAlive: true } || mouseLook.Enabled;
+            _promptDetectorWasEnabled = detector is not { IsAlive: true } || detector.Enabled;
+        }
+        else if (!prompt && _heldForPrompt)
+        {
+            _heldForPrompt = false;
+            if (controller is { IsAlive: true } && !_promptWasFrozen) controller.Unfreeze();
+            if (mouseLook is { IsAlive: true }) mouseLook.Enabled = _promptLookWasEnabled;
+            if (detector is { IsAlive: true }) detector.Enabled = _promptDetectorWasEnabled;
+        }
+        if (!_heldForPrompt || _paused) return;
+        // Every frame, so a pause lifted meanwhile does not hand the view back early.
+        if (controller is { IsAlive: true }) controller.Freeze();
+        if (mouseLook is { IsAlive: true }) mouseLook.Enabled = false;
+        if (detector is { IsAlive: true }) detector.Enabled = false;
+    }
+
     protected override void Update()
     {
+        HoldForPrompt();
         UpdateFirstStartCard();
         // Paused, the game reads the empty state; the menu keeps listening to the real one.
         var input = _paused && _gameInput != null ? _gameInput : Input.Current;

@@ -82,10 +82,11 @@ public static class ServiceOverlays
             "partner may use data from this device to choose the videos for you. You can play either way, and your " +
             "choice is remembered.",
             UiKit.Top, new Vector2(0, -150), new Vector2(860, 260), UiStyle.Body, TextAlignment.TopLeft, UiStyle.TextMuted);
-        UiKit.Button(card, DoNotConsentButtonName, "Do not consent", UiKit.BottomLeft, new Vector2(50, 50), new Vector2(410, 100),
-            UiStyle.Neutral, UiStyle.Heading, consent.DoNotConsent);
-        UiKit.Button(card, ConsentButtonName, "Consent", UiKit.BottomRight, new Vector2(-50, 50), new Vector2(410, 100),
-            UiStyle.Good, UiStyle.Heading, consent.Consent);
+        // Each answer has a key, so the form can be passed without the mouse: Esc declines, as it closes a panel.
+        KeyShortcuts.Bind(UiKit.Button(card, DoNotConsentButtonName, "Do not consent", UiKit.BottomLeft, new Vector2(50, 50),
+            new Vector2(410, 100), UiStyle.Neutral, UiStyle.Heading, consent.DoNotConsent), Settings.GameActions.Menu);
+        KeyShortcuts.Bind(UiKit.Button(card, ConsentButtonName, "Consent", UiKit.BottomRight, new Vector2(-50, 50),
+            new Vector2(410, 100), UiStyle.Good, UiStyle.Heading, consent.Consent), Settings.GameActions.Confirm);
         consent.panel_form = form;
     }
 

@@ -22,6 +22,8 @@ public static class GameActions
     public const string PlacementCancel = "PlacementCancel";
     public const string PlacementPlace = "PlacementPlace";
     public const string LeaveCounter = "LeaveCounter";
+    /// <summary>The heads-up display's + (watch a video for cash): walking, the cursor is captured and cannot reach it.</summary>
+    public const string GetCash = "GetCash";
     /// <summary>Enter: the panel's main button (End Day, Start Next Day, Keep Playing, OK, Save Price).</summary>
     public const string Confirm = "Confirm";
     /// <summary>Backspace: the terminal's ← key and the change panel's Undo.</summary>
@@ -55,6 +57,7 @@ public static class GameActions
         map.Add(new ActionBinding(PlacementCancel, "Shelf placement: cancel", new[] { Key.Alpha2 }, new[] { PadButton.DPadDown }));
         map.Add(new ActionBinding(PlacementPlace, "Shelf placement: place", new[] { Key.Alpha3 }, new[] { PadButton.RightTrigger }));
         map.Add(new ActionBinding(LeaveCounter, "Leave the counter", new[] { Key.Q }, new[] { PadButton.East }));
+        map.Add(new ActionBinding(GetCash, "Watch a video for cash", new[] { Key.C }, new[] { PadButton.LeftShoulder }));
         map.Add(new ActionBinding(Confirm, "Confirm: End Day, OK, …", new[] { Key.Enter }, new[] { PadButton.RightShoulder }));
         map.Add(new ActionBinding(Erase, "Terminal ← · change Undo", new[] { Key.Backspace }));
         map.Add(new ActionBinding(ClearEntry, "Terminal Clear", new[] { Key.Delete }));

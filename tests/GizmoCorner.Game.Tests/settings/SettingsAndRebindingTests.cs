@@ -189,6 +189,13 @@ public class SplashSettingsTests : TestSupport.GameTest
         Assert.Equal(GameScenes.Splash, SceneManager.ActiveScene?.Name);
         Assert.True(StoreSession.Shown(SettingsScreenBuilder.MainPageName));
 
+        // The consent form came up over the settings meanwhile: the first Esc answers it, the panel on top.
+        Assert.NotNull(World.FindWithName(ServiceOverlays.ConsentFormName));
+        Host.TapKey(Key.Escape);
+        Host.StepFrames(2);
+        Assert.Null(World.FindWithName(ServiceOverlays.ConsentFormName));
+        Assert.True(StoreSession.Shown(SettingsScreenBuilder.MainPageName));
+
         Host.TapKey(Key.Escape);
         Host.StepUntil(() => SceneManager.ActiveScene?.Name == GameScenes.Gameplay, 5f, "the store after the settings closed");
     }

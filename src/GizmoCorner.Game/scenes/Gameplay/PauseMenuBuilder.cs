@@ -85,7 +85,9 @@ public static class PauseMenuBuilder
         UiKit.Label(panel, VersionLabelName, "Version " + GameVersion.Display, UiKit.TopRight, new Vector2(-24, -18),
             new Vector2(300, 28), UiStyle.Small - 4f, TextAlignment.MiddleRight, UiStyle.TextMuted);
 
-        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName, "Back",
+        // The menu's own key closes the page (the pause menu handles it), so the caption only names it.
+        var page = BuildControlsCard(screen, ControlsPageName, UiKit.Center, Vector2.Zero, PageCard, ControlsBackButtonName,
+            "Back  [{" + GameActions.Menu + "}]",
             menu.CloseControls, "Every on-screen button names its key. Change keys in Settings.");
         page.AddComponent<FitToCanvas>();
         page.SetActive(false);
@@ -95,7 +97,7 @@ public static class PauseMenuBuilder
 
         // The first start: on the right, clear of the tutorial on the left, the crosshair and the buttons below, and
         // see-through to the pointer except for its own button.
-        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.TopRight, new Vector2(-30, -140), AsideCard, FirstStartCloseButtonName,
+        var first = BuildControlsCard(canvas, FirstStartControlsName, UiKit.TopRight, new Vector2(-30, -130), AsideCard, FirstStartCloseButtonName,
             "Got it", menu.CloseFirstStartControls, "Open this again any time: {" + GameActions.Menu + "}, then Controls.");
         first.AddComponent<FreesCursor>();
         KeyShortcuts.Bind(SceneLookup.Child(first, FirstStartCloseButtonName).GetComponent<Button>()!, GameActions.Confirm);
@@ -124,7 +126,7 @@ public static class PauseMenuBuilder
     private readonly record struct CardSize(float Width, float Header, float Row, float Footer, float Chip, float KeyText, float RowText);
 
     private static readonly CardSize PageCard = new(960f, 110f, 62f, 160f, 260f, 27f, 27f);
-    private static readonly CardSize AsideCard = new(760f, 96f, 52f, 150f, 220f, 24f, 24f);
+    private static readonly CardSize AsideCard = new(760f, 96f, 51f, 150f, 220f, 24f, 24f);
 
     private static SceneObject BuildControlsCard(SceneObject parent, string name, Vector2 anchor, Vector2 pos, CardSize size,
         string buttonName, string buttonText, Action onClose, string footer)
@@ -156,8 +158,9 @@ public static class PauseMenuBuilder
 
         KeyShortcuts.Hints(UiKit.Label(card, "Footer", footer, UiKit.Bottom, new Vector2(0, size.Footer - 46f),
             new Vector2(size.Width - 2 * Inset, 36), UiStyle.Small, TextAlignment.Center, UiStyle.TextMuted));
-        UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 28), new Vector2(300, size.Footer - 86f),
+        var button = UiKit.Button(card, buttonName, buttonText, UiKit.Bottom, new Vector2(0, 28), new Vector2(300, size.Footer - 86f),
             UiStyle.Accent, UiStyle.Heading, onClose);
+        if (buttonText.Contains('{')) KeyShortcuts.Hints(UiKit.ButtonText(button));
         return card;
     }
 }

@@ -124,7 +124,14 @@ public static partial class ProgressionBuilder
         var ui = ctx.UiManager;
         // Beside the cash readout, which stands 30 px in from the top right and is 330 px wide.
         var open = UiKit.IconButton(ctx.HudLayer, GetCashButtonName, IconShape.Plus, UiKit.TopRight, new Vector2(-372, -30), 84f, UiStyle.Good);
-        open.OnClick += () => ui.ToggleGetCash(true);
+        // Its key must not open the offer over a window or panel that covers the button.
+        open.OnClick += () => { if (OnTop(open)) ui.ToggleGetCash(true); };
+        KeyShortcuts.BindIcon(open, Settings.GameActions.GetCash);
+        // Over the store, not a panel: bright and outlined like the other words on the view.
+        var hint = SceneLookup.Child(open.Object, KeyShortcuts.KeyHintName).GetComponent<Label>()!;
+        hint.Color = UiStyle.Text;
+        hint.Outline = true;
+        hint.FontSize = UiStyle.Small;
 
         var panel = UiKit.Backdrop(ctx.PanelLayer, GetCashPanelName, active: false);
         var card = UiKit.Panel(panel, "Card", UiKit.Center, Vector2.Zero, new Vector2(800, 560), PanelOpaque, 28f);
@@ -140,8 +147,8 @@ public static partial class ProgressionBuilder
             TextAlignment.Center, Gold, bold: true);
         UiKit.Label(card, "Body", "Watch a short video and get $100 for your shop.", UiKit.Top,
             new Vector2(0, -300), new Vector2(720, 50), UiStyle.Body, TextAlignment.Center, UiStyle.TextMuted);
-        UiKit.Button(card, WatchVideoButtonName, "WATCH VIDEO", UiKit.Bottom, new Vector2(0, 40), new Vector2(440, 100),
-            UiStyle.Good, UiStyle.Title, ui.WatchVideoToGetCash);
+        KeyShortcuts.Bind(UiKit.Button(card, WatchVideoButtonName, "WATCH VIDEO", UiKit.Bottom, new Vector2(0, 40), new Vector2(560, 100),
+            UiStyle.Good, UiStyle.Title, ui.WatchVideoToGetCash), Settings.GameActions.Confirm);
         ui.panel_getCash = panel;
 
         var reward = UiKit.Panel(ctx.NoticeLayer, CashRewardPanelName, UiKit.Center, Vector2.Zero, new Vector2(680, 300), PanelOpaque, 28f,
@@ -155,5 +162,16 @@ public static partial class ProgressionBuilder
         KeyShortcuts.Bind(ok, Settings.GameActions.Confirm);
         reward.AddComponent<AutoClose>().closeTime = 4f;
         ui.panel_cashReward = reward;
+    }
+
+    /// <summary>Whether a click at the button's middle would reach it: nothing (a window's backdrop, a panel) lies over it.</summary>
+    private static bool OnTop(Button button)
+    {
+        int w = Engine.Input.Input.ScreenWidth, h = Engine.Input.Input.ScreenHeight;
+        var rect = button.Object.GetComponent<RectNode>()?.GetScreenRect(w, h);
+        if (rect == null) return true;
+        for (var o = UiSystem.HitTest(rect.Value.Center, w, h); o != null; o = o.Node.Parent?.Object)
+            if (ReferenceEquals(o, button.Object)) return true;
+        return false;
     }
 }
