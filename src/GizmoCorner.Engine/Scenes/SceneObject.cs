@@ -230,6 +230,8 @@ public sealed class SceneObject
 
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class => World.FindAll<T>(includeInactive);
 
+    public static List<T> FindAll<T>(List<T> results, bool includeInactive = false) where T : class => World.FindAll(results, includeInactive);
+
     /// <summary>
     /// The single component of a type, found on first use and kept: <paramref name="cache"/> is looked up again
     /// only once what it held has been destroyed.

@@ -328,13 +328,16 @@ public static class World
         return null;
     }
 
-    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first), for callers that look often and keep their list.</summary>
+    public static List<T> FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        results.Clear();
         for (int s = 0; s < Loaded.Count; s++)
             foreach (var r in Loaded[s]._roots)
-                if (!r._destroyed) r.GetComponentsInChildren(list, includeInactive);
-        return list;
+                if (!r._destroyed) r.GetComponentsInChildren(results, includeInactive);
+        return results;
     }
 
     public static List<SceneObject> FindWithTag(string tag)

@@ -20,6 +20,7 @@ public class ShelfWatch : Behaviour
 
     private readonly Dictionary<ShelfInteractable, bool> _wasEmpty = new();
     private readonly List<ShelfInteractable> _gone = new();
+    private readonly List<ShelfInteractable> _shelves = new();
     private float _next;
 
     /// <summary>How many notes have been shown (the tests count them).</summary>
@@ -35,8 +36,7 @@ public class ShelfWatch : Behaviour
 
     public void Check()
     {
-        var shelves = SceneObject.FindAll<ShelfInteractable>();
-        foreach (var shelf in shelves)
+        foreach (var shelf in SceneObject.FindAll(_shelves))
         {
             bool empty = shelf.totalItems <= 0;
             if (_wasEmpty.TryGetValue(shelf, out bool was) && !was && empty && MyHelper.IsShopOpen) Show(shelf);
