@@ -43,7 +43,11 @@ internal sealed unsafe class BareReplay : IDisposable
         _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
     }
 
-    public void DrawFrame()
+    /// <summary>What a frame draws; the benchmark takes parts away to show what each costs.</summary>
+    [Flags]
+    public enum Parts { None = 0, Meshes = 1, WorldText = 2, ScreenText = 4, All = 7 }
+
+    public void DrawFrame(Parts parts = Parts.All)
     {
         var r = _record;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -66,7 +70,7 @@ internal sealed unsafe class BareReplay : IDisposable
             }
             Rlgl.SetClipPlanes(r.NearClip, r.FarClip);
             Raylib.BeginMode3D(r.Camera);
-            Draw3D();
+            Draw3D(parts);
             Raylib.EndMode3D();
             if (scaled)
             {
@@ -80,7 +84,7 @@ internal sealed unsafe class BareReplay : IDisposable
             }
         }
         var glyphs = r.ScreenGlyphs;
-        for (int i = 0; i < glyphs.Count; i++)
+        for (int i = 0; (parts & Parts.ScreenText) != 0 && i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             Raylib.DrawTextCodepoint(g.Bold ? _bold : _regular, g.Codepoint, g.At, g.Size, g.Color);
@@ -88,7 +92,7 @@ internal sealed unsafe class BareReplay : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void Draw3D()
+    private void Draw3D(Parts parts)
     {
         var r = _record;
         var v = Vector3.Normalize(r.TowardsSun);
@@ -107,7 +111,7 @@ internal sealed unsafe class BareReplay : IDisposable
 
         bool frontCulled = false;
         var meshes = r.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
+        for (int i = 0; (parts & Parts.Meshes) != 0 && i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (m.FrontCulled != frontCulled)
@@ -124,7 +128,7 @@ internal sealed unsafe class BareReplay : IDisposable
         if (frontCulled) Rlgl.SetCullFace(1);
 
         var quads = r.WorldGlyphs;
-        if (quads.Count == 0) return;
+        if (quads.Count == 0 || (parts & Parts.WorldText) == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < quads.Count; i++)

@@ -42,17 +42,20 @@ internal static class StoreComparison
         {
             Resize(w, h, () => host.StepFrame());
             for (int i = 0; i < WarmupFrames; i++) host.StepFrame();
+            var (hiddenNow, differing) = CheckOcclusion(host.Renderer, dataDir, w);
             var record = new FrameRecord();
             host.Renderer.RecordNextFrame(record);
             host.StepFrame();
             var counts = host.Renderer.LastFrameCounts;
             int merged = host.Renderer.MergedGroupsLastFrame;
+            int hidden = host.Renderer.HiddenLastFrame;
             using var bare = new BareReplay(record, host.Renderer.MeshShader.Shader, host.Renderer.RegularFont.Font, host.Renderer.BoldFont.Font);
             for (int i = 0; i < WarmupFrames; i++) bare.DrawFrame();
 
             // Game and bare take turns in blocks, so a burst of load on the machine falls on both alike.
             var game = new List<double>();
             var draw = new List<double>();
+            var phases = new List<FramePhases>();
             var bareTimes = new List<double>();
             int blocks = Math.Max(1, frames / Block);
             for (int b = 0; b < blocks; b++)
@@ -63,6 +66,7 @@ internal static class StoreComparison
                     host.StepFrame();
                     game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     draw.Add(host.Renderer.LastRenderMilliseconds);
+                    phases.Add(host.Renderer.LastPhases);
                 }
                 for (int i = 0; i < Block; i++)
                 {
@@ -78,9 +82,69 @@ internal static class StoreComparison
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
                               $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}; " +
-                              $"{host.Renderer.CurrentRenderFactor * 100:0}% at the end); {merged} static groups merged");
+                              $"{host.Renderer.CurrentRenderFactor * 100:0}% at the end); {merged} static groups merged, {hidden} hidden behind others");
+            double P(Func<FramePhases, double> f) => Stats(phases.Select(f).ToList()).Median;
+            Console.WriteLine($"render {w}x{h}: game drawing by phase (medians): scene walk {P(p => p.Collect):0.00} ms, meshes {P(p => p.Meshes):0.00} ms, " +
+                              $"3D labels {P(p => p.WorldText):0.00} ms, canvas {P(p => p.Canvas):0.00} ms, swap {P(p => p.Swap):0.00} ms");
+            Console.WriteLine($"render {w}x{h}: the same frame drawn with and without skipping what is hidden ({hiddenNow} meshes): {differing} pixels differ");
+            Console.WriteLine($"render {w}x{h}: bare frame by parts: " + string.Join(", ", BreakDown.Select(p =>
+                $"{p.Name} {Median(frames, () => bare.DrawFrame(p.Parts)):0.00} ms")));
         }
         return 0;
+    }
+
+    /// <summary>One frame drawn twice with the game standing still, skipping hidden meshes and not: the pixels that differ.</summary>
+    private static (int Hidden, int Differing) CheckOcclusion(RaylibRenderer renderer, string dir, int w)
+    {
+        string culled = Path.Combine(dir, $"culled-{w}.png"), all = Path.Combine(dir, $"all-{w}.png");
+        renderer.CaptureNextFrame(culled);
+        renderer.Render();
+        int hidden = renderer.HiddenLastFrame;
+        renderer.OcclusionCulling = false;
+        renderer.CaptureNextFrame(all);
+        renderer.Render();
+        renderer.OcclusionCulling = true;
+        var a = Raylib.LoadImage(culled);
+        var b = Raylib.LoadImage(all);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height) return (hidden, -1);
+            int differing = 0;
+            for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                if (p.R != q.R || p.G != q.G || p.B != q.B) differing++;
+            }
+            return (hidden, differing);
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    private static readonly (string Name, BareReplay.Parts Parts)[] BreakDown =
+    {
+        ("clear and swap", BareReplay.Parts.None),
+        ("meshes", BareReplay.Parts.Meshes),
+        ("screen text", BareReplay.Parts.ScreenText),
+        ("all", BareReplay.Parts.All),
+    };
+
+    private static double Median(int frames, Action frame)
+    {
+        for (int i = 0; i < 20; i++) frame();
+        var ms = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return Stats(ms).Median;
     }
 
     /// <summary>Sets the window size and draws until the framebuffer has it (the X server answers a frame or two later).</summary>

@@ -193,6 +193,68 @@ public class RenderingCostTests
     }
 
     [DisplayFact]
+    public void What_stands_wholly_behind_a_shelfs_back_is_not_drawn_and_the_picture_stays_the_same()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        var (front, _) = BuildShelf(scene);
+        // The front shelf gets a back 2.4 m wide; behind it a second shelf, one ball wholly hidden and one
+        // peeking past the back's edge.
+        var back = new SceneObject("Back", front.Node);
+        back.Node.LocalPosition = new Vector3(0f, 0.6f, 0.35f);
+        var panel = back.AddComponent<MeshRenderer>();
+        panel.Size = new Vector3(2.4f, 1.6f, 0.05f);
+        panel.SharedMaterial = new Material(new EngineColor(0.3f, 0.32f, 0.36f));
+        var second = scene.Create("Second shelf");
+        second.Node.Position = new Vector3(0f, 0f, 2f);
+        second.AddComponent<StaticMeshGroup>();
+        for (int i = 0; i < 6; i++)
+        {
+            var box = new SceneObject("Stock " + i, second.Node);
+            box.Node.LocalPosition = new Vector3(-0.6f + 0.25f * i, 0.5f, 0f);
+            var mr = box.AddComponent<MeshRenderer>();
+            mr.Size = new Vector3(0.2f, 0.3f, 0.2f);
+            mr.SharedMaterial = new Material(new EngineColor(0.9f, 0.3f, 0.2f));
+        }
+        SceneObject Ball(string name, Vector3 at)
+        {
+            var o = scene.Create(name);
+            o.Node.Position = at;
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Shape = Primitive.Sphere;
+            mr.Size = new Vector3(0.3f);
+            mr.SharedMaterial = new Material(new EngineColor(0.95f, 0.8f, 0.2f));
+            return o;
+        }
+        Ball("Hidden", new Vector3(0.2f, 0.7f, 1.5f));
+        Ball("Peeking", new Vector3(1.65f, 0.7f, 1.5f));
+
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-occlusion-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
+            Assert.Equal(2, renderer.MergedGroupsLastFrame);
+            string culled = Path.Combine(dir, "culled.png"), all = Path.Combine(dir, "all.png");
+            renderer.CaptureNextFrame(culled);
+            renderer.Render();
+            Assert.Equal(2, renderer.HiddenLastFrame); // the second shelf and the hidden ball; the peeking one is drawn
+            int drawn = renderer.LastFrameCounts.MeshDraws;
+            renderer.OcclusionCulling = false;
+            renderer.CaptureNextFrame(all);
+            renderer.Render();
+            Assert.Equal((0, drawn + 2), (renderer.HiddenLastFrame, renderer.LastFrameCounts.MeshDraws));
+            Assert.Equal(0.0, MeanDifference(culled, all));
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
     public void The_3D_view_drawn_at_half_size_fills_the_whole_window()
     {
         using var host = new HeadlessHost();

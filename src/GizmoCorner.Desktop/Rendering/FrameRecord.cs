@@ -6,6 +6,9 @@ namespace GizmoCorner.Desktop.Rendering;
 /// <summary>What the renderer sent to raylib in a frame, counted every frame.</summary>
 public readonly record struct FrameCounts(int MeshDraws, int Vertices, int Triangles, int Glyphs);
 
+/// <summary>Milliseconds of a frame's drawing: walking the scene, the meshes, the 3D labels, the canvas, and the swap (where a software renderer fills the pixels).</summary>
+public readonly record struct FramePhases(double Collect, double Meshes, double WorldText, double Canvas, double Swap);
+
 /// <summary>
 /// One frame's draw calls as the renderer made them: the camera and lights, each mesh with its matrix and
 /// surface, every world glyph quad and every screen glyph. The render benchmark records a frame of the game

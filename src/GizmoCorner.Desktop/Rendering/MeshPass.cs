@@ -27,6 +27,12 @@ internal sealed unsafe class MeshPass : IDisposable
     private byte[] _detail = new byte[1024];
     private sbyte[] _division = new sbyte[1024];
     private Frustum _frustum;
+    private readonly OcclusionBuffer _occlusion = new();
+    /// <summary>Skip meshes wholly behind the big panels (off only to check that the picture stays the same).</summary>
+    public bool Occlusion = true;
+
+    /// <summary>Meshes and merged meshes in view but wholly behind shelves or walls in the last frame.</summary>
+    public int HiddenLastFrame { get; private set; }
     // What the shader and material hold now, for the frame record.
     private float _emission;
     private bool _unlit, _frontCulled;
@@ -64,10 +70,13 @@ internal sealed unsafe class MeshPass : IDisposable
     public int DrawnLastFrame { get; private set; }
 
     /// <param name="pixelsPerUnit">On-screen pixels of one world unit at one unit from the eye (picks the level of detail).</param>
-    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection, float pixelsPerUnit)
+    /// <param name="near">The camera's near clip distance, and <paramref name="aspect"/> the view's width over its height (the occlusion picture's shape).</param>
+    public void Draw(SceneCollector scene, Vector3 cameraPosition, in Matrix4x4 viewProjection, float pixelsPerUnit, float near = 0.01f, float aspect = 16f / 9f)
     {
         SetLights(scene.Lights);
         _frustum.Set(viewProjection);
+        DrawOccluders(scene.Batches, cameraPosition, viewProjection, near, aspect);
+        int hidden = 0;
         var meshes = scene.Meshes;
         if (_visible.Length < meshes.Count)
         {
@@ -83,6 +92,12 @@ internal sealed unsafe class MeshPass : IDisposable
             Frustum.Bounds(r, world, out var centre, out float radius);
             _visible[i] = _frustum.Sees(centre, radius + (meshes[i].Outline?.OutlineWidth ?? 0f));
             if (!_visible[i]) continue;
+            if (meshes[i].Outline == null && _occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius)))
+            {
+                _visible[i] = false;
+                hidden++;
+                continue;
+            }
             drawn++;
             float distance = MathF.Max(0.05f, Vector3.Distance(cameraPosition, centre) - radius);
             _detail[i] = (byte)PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / distance);
@@ -103,10 +118,15 @@ internal sealed unsafe class MeshPass : IDisposable
             for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
         }
 
-        drawn += DrawBatches(scene.Batches);
+        drawn += DrawBatches(scene.Batches, ref hidden);
         DrawOutlines(meshes);
         DrawnLastFrame = drawn;
+        HiddenLastFrame = hidden;
     }
+
+    /// <summary>Whether a sphere in the world can be seen this frame: inside the view and not wholly behind the big panels.</summary>
+    public bool MaySee(Vector3 centre, float radius) =>
+        _frustum.Sees(centre, radius) && !(Occlusion && _occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius)));
 
     /// <summary>The lights of the frame being drawn (set in <see cref="Draw"/>; the batches bake them).</summary>
     public LightSet Lights => _lights;
@@ -115,7 +135,7 @@ internal sealed unsafe class MeshPass : IDisposable
     /// The merged static meshes: already in world space, coloured per vertex. With light per vertex their light
     /// is baked into those colours, so they skip the lighting altogether.
     /// </summary>
-    private int DrawBatches(List<BatchEntry> batches)
+    private int DrawBatches(List<BatchEntry> batches, ref int hidden)
     {
         if (batches.Count == 0) return 0;
         SetSurface(0f, unlit: false);
@@ -125,12 +145,27 @@ internal sealed unsafe class MeshPass : IDisposable
         {
             var b = batches[i];
             if (!_frustum.Sees(b.Centre, b.Radius)) continue;
+            if (_occlusion.Hides(b.Min, b.Max)) { hidden++; continue; }
             drawn++;
             Raylib.DrawMesh(b.Mesh, b.Baked ? _bakedMaterial : _material, Matrix4x4.Identity);
             FrameStats.CountMesh(b.Mesh);
             FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false, b.Baked));
         }
         return drawn;
+    }
+
+    /// <summary>The merged meshes' big panels in view, into the occlusion picture.</summary>
+    private void DrawOccluders(List<BatchEntry> batches, Vector3 eye, in Matrix4x4 viewProjection, float near, float aspect)
+    {
+        _occlusion.Begin(viewProjection, near, aspect);
+        if (!Occlusion) return;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Occluders.Length == 0 || !_frustum.Sees(b.Centre, b.Radius)) continue;
+            var corners = b.Occluders.AsSpan();
+            for (int k = 0; k + 8 <= corners.Length; k += 8) _occlusion.AddBox(corners.Slice(k, 8), eye);
+        }
     }
 
     private void DrawRenderer(MeshRenderer r, int index)

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private long _lastFrameStart;
     private readonly WorldTextPass _worldText = new();
     private readonly CanvasPass _canvas = new();
+    private readonly Func<System.Numerics.Vector3, float, bool> _maySee;
     private readonly UiFont _regular = UiFont.Load(bold: false);
     private readonly UiFont _bold = UiFont.Load(bold: true);
     private string? _capturePath;
@@ -37,6 +38,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _meshPass = new MeshPass(software ? LitShader.Lighting.PerVertex : LitShader.Lighting.PerPixel);
         _batches = new StaticBatches(_meshPass.Meshes, software: _meshPass.PerVertex);
         _scene.Batcher = _batches;
+        _maySee = _meshPass.MaySee;
     }
 
     /// <summary>Drawing for a software renderer (light per vertex).</summary>
@@ -51,6 +53,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Meshes collected and drawn in the last frame (the others were outside the view).</summary>
     public (int Collected, int Drawn) LastFrameMeshes => (_scene.Meshes.Count, _meshPass.DrawnLastFrame);
 
+    /// <summary>Meshes wholly behind shelves and walls are not drawn (on unless a check turns it off).</summary>
+    public bool OcclusionCulling { get => _meshPass.Occlusion; set => _meshPass.Occlusion = value; }
+
+    /// <summary>Meshes and merged meshes in view but hidden behind shelves or walls in the last frame, so not drawn.</summary>
+    public int HiddenLastFrame => _meshPass.HiddenLastFrame;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -62,6 +70,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Wall time of the last <see cref="Render"/>, buffer swap included (the render benchmark reads it).</summary>
     public double LastRenderMilliseconds { get; private set; }
+
+    /// <summary>Where the last frame's drawing time went (the render benchmark prints it).</summary>
+    public FramePhases LastPhases { get; private set; }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>Draws, vertices, triangles and glyphs sent in the last frame.</summary>
     public FrameCounts LastFrameCounts { get; private set; }
@@ -106,6 +119,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         else _scene.Collect();
 
+        long tCollect = System.Diagnostics.Stopwatch.GetTimestamp();
+        long tMeshes = tCollect, tWorldText = tCollect;
         Raylib.BeginDrawing();
         var background = camera != null ? ColorConv.ToRl(camera.Background) : NoCameraBackground;
         Raylib.ClearBackground(background);
@@ -142,9 +157,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.BeginMode3D(cam3D);
             var projection = camera.ProjectionMatrix;
             float pixelsPerUnit = projection.M22 * (scaled ? _target.Texture.Height : height) * 0.5f;
-            _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * projection, pixelsPerUnit);
-            _worldText.Draw(_scene.Labels, camera, _regular);
-            Raylib.EndMode3D();
+            _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * projection, pixelsPerUnit, camera.NearClip, width / (float)Math.Max(1, height));
+            tMeshes = System.Diagnostics.Stopwatch.GetTimestamp();
+            _worldText.Draw(_scene.Labels, camera, _regular, _maySee);
+            Raylib.EndMode3D(); // draws the queued labels
+            tWorldText = System.Diagnostics.Stopwatch.GetTimestamp();
             if (scaled)
             {
                 Raylib.EndTextureMode();
@@ -152,6 +169,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
         _canvas.Draw(_regular, _bold, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive(); // the canvas's queued shapes, timed apart from the swap
+        long tCanvas = System.Diagnostics.Stopwatch.GetTimestamp();
 
         if (_capturePath != null)
         {
@@ -160,6 +179,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             WroteCapture = true;
         }
         Raylib.EndDrawing();
+        long tEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastPhases = new FramePhases(Ms(start, tCollect), Ms(tCollect, tMeshes), Ms(tMeshes, tWorldText), Ms(tWorldText, tCanvas), Ms(tCanvas, tEnd));
         FrameStats.Recording = null;
         LastFrameCounts = FrameStats.Counts;
         FramesDrawn++;

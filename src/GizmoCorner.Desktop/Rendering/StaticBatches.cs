@@ -9,7 +9,11 @@ using Color = Raylib_cs.Color;
 namespace GizmoCorner.Desktop.Rendering;
 
 /// <summary>A merged mesh to draw this frame, in world space, with its bounding sphere.</summary>
-internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius, bool Baked);
+/// <summary>
+/// A merged mesh to draw this frame, in world space, with its bounding sphere and box, and the corners of its
+/// big solid panels (eight a box) that hide what stands behind them.
+/// </summary>
+internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius, bool Baked, Vector3 Min, Vector3 Max, Vector3[] Occluders);
 
 /// <summary>
 /// The merged meshes of the <see cref="StaticMeshGroup"/>s: a group's subtree is walked for its meshes, lights
@@ -43,9 +47,13 @@ internal sealed unsafe class StaticBatches : IDisposable
         public Light[] Lights = Array.Empty<Light>();
         public Label3D[] Labels = Array.Empty<Label3D>();
         public Mesh Mesh;
-        public Vector3 Centre;
+        public Vector3 Centre, Min, Max;
         public float Radius;
+        public Vector3[] Occluders = Array.Empty<Vector3>();
     }
+
+    /// <summary>A box hides what is behind it when two of its sides are at least this long (a shelf's back or side, a wall), not an item.</summary>
+    public const float OccluderSide = 0.35f;
 
     private readonly Dictionary<StaticMeshGroup, Group> _groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticMeshGroup> _gone = new();
@@ -64,6 +72,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Vector3> _pos = new(), _nrm = new();
     private readonly List<Color> _col = new();
     private readonly List<ushort> _idx = new();
+    private readonly List<Vector3> _occluders = new();
 
     public StaticBatches(PrimitiveMeshes meshes, bool software)
     {
@@ -173,7 +182,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         if (merge && g.Mesh.VertexCount > 0)
         {
-            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius, _software));
+            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius, _software, g.Min, g.Max, g.Occluders));
             _merged++;
         }
         else
@@ -242,7 +251,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     private bool Build(Group g, float pixelsPerUnit, float distance)
     {
-        _pos.Clear(); _nrm.Clear(); _col.Clear(); _idx.Clear();
+        _pos.Clear(); _nrm.Clear(); _col.Clear(); _idx.Clear(); _occluders.Clear();
+        Span<Vector3> corners = stackalloc Vector3[8];
         Span<MeshPiece> pieces = stackalloc MeshPiece[3];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -255,6 +265,11 @@ internal sealed unsafe class StaticBatches : IDisposable
             int detail = PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / MathF.Max(0.05f, distance));
             int division = _software && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1;
             int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, Vector3.Zero, world, pieces, detail, division);
+            if (r.Shape == Primitive.Box && n == 1 && IsPanel(pieces[0].Model))
+            {
+                OcclusionBuffer.BoxCorners(pieces[0].Model, corners);
+                for (int c = 0; c < 8; c++) _occluders.Add(corners[c]);
+            }
             var surface = r.SharedMaterial.Color;
             var color = ColorConv.ToRl(surface);
             var baseColor = new Vector3(surface.R, surface.G, surface.B);
@@ -297,9 +312,22 @@ internal sealed unsafe class StaticBatches : IDisposable
         for (int k = 0; k < _idx.Count; k++) merged.Indices[k] = _idx[k];
         Raylib.UploadMesh(ref merged, false);
         g.Mesh = merged;
+        g.Occluders = _occluders.ToArray();
+        g.Min = min;
+        g.Max = max;
         g.Centre = (min + max) * 0.5f;
         g.Radius = Vector3.Distance(min, max) * 0.5f + 0.01f;
         return true;
+    }
+
+    /// <summary>Two sides of the placed box at least <see cref="OccluderSide"/> long.</summary>
+    private static bool IsPanel(in Matrix4x4 model)
+    {
+        float x = new Vector3(model.M11, model.M12, model.M13).Length();
+        float y = new Vector3(model.M21, model.M22, model.M23).Length();
+        float z = new Vector3(model.M31, model.M32, model.M33).Length();
+        int longSides = (x >= OccluderSide ? 1 : 0) + (y >= OccluderSide ? 1 : 0) + (z >= OccluderSide ? 1 : 0);
+        return longSides >= 2;
     }
 
     private static Color Lit(Vector3 surface, Vector3 light, byte alpha)

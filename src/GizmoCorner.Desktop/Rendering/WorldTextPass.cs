@@ -19,7 +19,8 @@ internal sealed unsafe class WorldTextPass
 
     private readonly TextLayout _layout = new();
 
-    public void Draw(List<Label3D> labels, Camera camera, UiFont font)
+    /// <param name="maySee">Whether a sphere can be on screen (null: everything in front of the eye may be).</param>
+    public void Draw(List<Label3D> labels, Camera camera, UiFont font, Func<Vector3, float, bool>? maySee = null)
     {
         if (labels.Count == 0) return;
         var eye = camera.Node.Position;
@@ -34,6 +35,8 @@ internal sealed unsafe class WorldTextPass
             var node = label.Node;
             var toLabel = node.Position - eye;
             if (Vector3.Dot(toLabel, look) < 0f || toLabel.LengthSquared() > MaxDistance * MaxDistance) continue;
+            // No glyph is wider than the font size, so this sphere holds the label however it is aligned.
+            if (maySee != null && !maySee(node.Position, Reach(label))) continue;
 
             Vector3 origin, right, up;
             if (label.Billboard)
@@ -56,6 +59,13 @@ internal sealed unsafe class WorldTextPass
         }
         Rlgl.DrawRenderBatchActive(); // the mask is read when the batch is drawn
         Rlgl.EnableDepthMask();
+    }
+
+    private static float Reach(Label3D label)
+    {
+        var scale = label.Node.LossyScale;
+        float grow = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return label.FontSize * grow * (label.Text.Length + 1) * TextPainter.LineSpacing;
     }
 
     private void DrawLabel(Label3D label, UiFont font, Vector3 origin, Vector3 right, Vector3 up)
