@@ -7,7 +7,8 @@ namespace GizmoCorner.Bench;
 /// <summary>
 /// The bare program beside the game: raw raylib calls drawing one recorded frame of the game again and again,
 /// with no scene, no game tick and none of our renderer's walking, culling, sorting or text layout. Same
-/// meshes, same shader and uniforms, same glyphs, same internal resolution, so the game's frame time over
+/// meshes in the same order (handed to the driver at the same points), same shader and uniforms, same glyphs,
+/// same internal resolution, so the game's frame time over
 /// this one says what the game and our renderer add to the content's own cost.
 /// </summary>
 internal sealed unsafe class BareReplay : IDisposable
@@ -110,6 +111,7 @@ internal sealed unsafe class BareReplay : IDisposable
         }
 
         bool frontCulled = false;
+        int flush = 0;
         var meshes = r.Meshes;
         for (int i = 0; (parts & Parts.Meshes) != 0 && i < meshes.Count; i++)
         {
@@ -124,6 +126,11 @@ internal sealed unsafe class BareReplay : IDisposable
             Raylib.SetShaderValue(_shader, _unlit, &u, ShaderUniformDataType.Float);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
             Raylib.DrawMesh(m.Mesh, m.Baked ? _baked : _material, m.RaylibModel);
+            if (flush < r.FlushAfter.Count && r.FlushAfter[flush] == i + 1)
+            {
+                flush++;
+                GlFlush.Now();
+            }
         }
         if (frontCulled) Rlgl.SetCullFace(1);
 

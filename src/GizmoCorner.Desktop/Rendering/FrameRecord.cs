@@ -29,6 +29,8 @@ internal sealed class FrameRecord
     public Vector3[] PointPositions = Array.Empty<Vector3>(), PointColors = Array.Empty<Vector3>();
     public float[] PointRanges = Array.Empty<float>();
     public readonly List<MeshDraw> Meshes = new();
+    /// <summary>Where the draws were handed to the driver mid-frame: after this many meshes.</summary>
+    public readonly List<int> FlushAfter = new();
     public readonly List<WorldQuad> WorldGlyphs = new();
     public readonly List<ScreenGlyph> ScreenGlyphs = new();
 }

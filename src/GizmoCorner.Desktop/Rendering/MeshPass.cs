@@ -27,6 +27,16 @@ internal sealed unsafe class MeshPass : IDisposable
     private byte[] _detail = new byte[1024];
     private sbyte[] _division = new sbyte[1024];
     private Frustum _frustum;
+    /// <summary>
+    /// With a software renderer the merged meshes go to the driver in this many parts: each is handed over as it
+    /// is sent (a flush), so the driver's threads fill its pixels while the main thread sends the next part,
+    /// instead of filling the whole frame only at the swap. More parts cost more than they overlap.
+    /// </summary>
+    public const int SoftwareParts = 3;
+    private readonly int _parts;
+    private DepthItem[] _batchOrder = new DepthItem[64];
+    /// <summary>A merged mesh this large (bounding radius, metres) is part of the room rather than something in it.</summary>
+    private const float RoomRadius = 6f;
     private readonly OcclusionBuffer _occlusion = new();
     /// <summary>Skip meshes wholly behind the big panels (off only to check that the picture stays the same).</summary>
     public bool Occlusion = true;
@@ -59,6 +69,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         _shader = new LitShader(lighting);
         _perVertex = lighting == LitShader.Lighting.PerVertex;
+        _parts = _perVertex && GlFlush.Available ? SoftwareParts : 0;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _bakedShader = LitShader.LoadBaked();
@@ -84,7 +95,7 @@ internal sealed unsafe class MeshPass : IDisposable
             Array.Resize(ref _detail, _visible.Length);
             Array.Resize(ref _division, _visible.Length);
         }
-        int transparent = 0, drawn = 0;
+        int transparent = 0, drawn = 0, opaque = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i].Renderer;
@@ -107,18 +118,26 @@ internal sealed unsafe class MeshPass : IDisposable
             {
                 if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
                 _transparent[transparent++] = new DepthItem { Index = i, Distance = Vector3.DistanceSquared(cameraPosition, r.Node.Position) };
-                continue;
             }
-            DrawRenderer(r, i);
+            else opaque++;
         }
 
+        // The merged meshes first: they hold most of the frame's triangles, and handed over to the driver early
+        // a software renderer fills their pixels while the rest is still being sent.
+        drawn += DrawBatches(scene.Batches, cameraPosition, ref hidden);
+        for (int i = 0; i < meshes.Count && opaque > 0; i++)
+        {
+            if (!_visible[i] || meshes[i].Renderer.SharedMaterial.Color.A < 0.999f) continue;
+            DrawRenderer(meshes[i].Renderer, i);
+        }
+
+        // See-through ones last, far to near, over everything solid.
         if (transparent > 0)
         {
             Array.Sort(_transparent, 0, transparent);
             for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
         }
 
-        drawn += DrawBatches(scene.Batches, ref hidden);
         DrawOutlines(meshes);
         DrawnLastFrame = drawn;
         HiddenLastFrame = hidden;
@@ -135,23 +154,41 @@ internal sealed unsafe class MeshPass : IDisposable
     /// The merged static meshes: already in world space, coloured per vertex. With light per vertex their light
     /// is baked into those colours, so they skip the lighting altogether.
     /// </summary>
-    private int DrawBatches(List<BatchEntry> batches, ref int hidden)
+    private int DrawBatches(List<BatchEntry> batches, Vector3 eye, ref int hidden)
     {
         if (batches.Count == 0) return 0;
+        if (_batchOrder.Length < batches.Count) _batchOrder = new DepthItem[Math.Max(batches.Count, _batchOrder.Length * 2)];
         SetSurface(0f, unlit: false);
         SetColor(Color.White);
-        int drawn = 0;
+        int seen = 0, vertices = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (!_frustum.Sees(b.Centre, b.Radius)) continue;
             if (_occlusion.Hides(b.Min, b.Max)) { hidden++; continue; }
-            drawn++;
+            vertices += b.Mesh.VertexCount;
+            // Near to far, and the room around the eye (floor, walls, ceiling, street) after the shelves in it,
+            // so the pixels they hide are turned away by the depth test before they are coloured.
+            float key = b.Radius > RoomRadius ? float.MaxValue / 2 + b.Radius : Vector3.DistanceSquared(eye, b.Centre);
+            _batchOrder[seen++] = new DepthItem { Index = i, Distance = -key }; // DepthItem sorts far first
+        }
+        Array.Sort(_batchOrder, 0, seen);
+        int sent = 0, nextShare = 1;
+        for (int k = 0; k < seen; k++)
+        {
+            var b = batches[_batchOrder[k].Index];
             Raylib.DrawMesh(b.Mesh, b.Baked ? _bakedMaterial : _material, Matrix4x4.Identity);
             FrameStats.CountMesh(b.Mesh);
             FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false, b.Baked));
+            sent += b.Mesh.VertexCount;
+            if (nextShare < _parts && (long)sent * _parts >= (long)vertices * nextShare)
+            {
+                nextShare++;
+                Flush();
+            }
         }
-        return drawn;
+        if (_parts > 0 && seen > 0) Flush();
+        return seen;
     }
 
     /// <summary>The merged meshes' big panels in view, into the occlusion picture.</summary>
@@ -166,6 +203,12 @@ internal sealed unsafe class MeshPass : IDisposable
             var corners = b.Occluders.AsSpan();
             for (int k = 0; k + 8 <= corners.Length; k += 8) _occlusion.AddBox(corners.Slice(k, 8), eye);
         }
+    }
+
+    private static void Flush()
+    {
+        GlFlush.Now();
+        FrameStats.Recording?.FlushAfter.Add(FrameStats.Recording.Meshes.Count);
     }
 
     private void DrawRenderer(MeshRenderer r, int index)

@@ -27,6 +27,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 {
     /// <summary>Frames a fingerprint must hold before the group is merged.</summary>
     public const int StableFrames = 3;
+    /// <summary>A merged group that has not moved has every mesh's surface and size looked at this often (frames).</summary>
+    public const int FullLookEvery = 8;
     private const int MaxVertices = 65000;
     /// <summary>Distance bands of the eye (each this factor farther); a new band makes the mesh again.</summary>
     private const float BandFactor = 1.5f;
@@ -41,6 +43,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool HasLights;
         public int RootVersion;
         public int Structure = -1;
+        public int Subtree = -1, Phase;
         public long LightsKey;
         public float PixelsPerUnit;
         public MeshRenderer[] Plain = Array.Empty<MeshRenderer>(), Other = Array.Empty<MeshRenderer>();
@@ -140,7 +143,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             _lights.Clear();
             _labels.Clear();
             if (!Walk(marker.Object)) return false;
-            if (g == null) _groups[marker] = g = new Group();
+            if (g == null) _groups[marker] = g = new Group { Phase = _groups.Count };
             g.Structure = marker.Version;
             g.Plain = _plain.ToArray();
             g.Other = _other.ToArray();
@@ -150,7 +153,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         g.SeenFrame = _frame;
         g.HasLights = g.Lights.Length > 0;
         g.RootVersion = marker.Node.Version;
-        long print = Print(Print(17, g.Plain), g.Other);
+        // Moves show in the subtree's version at once; a surface or size changed in place is caught by the
+        // full look, taken every few frames (each group on its own frame, so they do not all come at once).
+        int subtree = marker.Node.SubtreeVersion;
+        bool look = subtree != g.Subtree || g.Stable < StableFrames || (_frame + g.Phase) % FullLookEvery == 0;
+        g.Subtree = subtree;
+        long print = look ? Print(Print(17, g.Plain), g.Other) : g.Fingerprint;
         if (print != g.Fingerprint)
         {
             g.Fingerprint = print;

@@ -22,6 +22,7 @@ internal sealed unsafe class WorldTextPass
     /// <param name="maySee">Whether a sphere can be on screen (null: everything in front of the eye may be).</param>
     public void Draw(List<Label3D> labels, Camera camera, UiFont font, Func<Vector3, float, bool>? maySee = null)
     {
+        Prune();
         if (labels.Count == 0) return;
         var eye = camera.Node.Position;
         var look = camera.Node.Forward;
@@ -68,32 +69,50 @@ internal sealed unsafe class WorldTextPass
         return label.FontSize * grow * (label.Text.Length + 1) * TextPainter.LineSpacing;
     }
 
-    private void DrawLabel(Label3D label, UiFont font, Vector3 origin, Vector3 right, Vector3 up)
+    /// <summary>A label's glyphs laid out in its own plane (x right, y up, metres), kept while its text and size stay.</summary>
+    private sealed class Glyphs
     {
+        public string Text = "";
+        public float Size;
+        public TextAlignment Alignment;
+        public uint Texture;
+        public long SeenFrame;
+        public readonly List<Vector4> Rects = new(); // x0, y0 (top), x1, y1 (bottom)
+        public readonly List<Vector4> Uvs = new();
+    }
+
+    private readonly Dictionary<Label3D, Glyphs> _glyphs = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label3D> _gone = new();
+    private long _frame;
+
+    private Glyphs LaidOut(Label3D label, UiFont font)
+    {
+        if (!_glyphs.TryGetValue(label, out var g)) _glyphs[label] = g = new Glyphs();
+        g.SeenFrame = _frame;
+        var f = font.Font;
+        if (string.Equals(g.Text, label.Text) && g.Size == label.FontSize && g.Alignment == label.Alignment && g.Texture == f.Texture.Id)
+            return g;
+        g.Text = label.Text;
+        g.Size = label.FontSize;
+        g.Alignment = label.Alignment;
+        g.Texture = f.Texture.Id;
+        g.Rects.Clear();
+        g.Uvs.Clear();
+
         float size = label.FontSize;
         _layout.Layout(font, label.Text, size, 0f);
         var lines = _layout.Lines;
         float lineHeight = size * TextPainter.LineSpacing;
         float blockHeight = lineHeight * (lines.Count - 1) + size;
-        // Text-plane coordinates: x right, y up, (0, 0) at the node.
         float top = TextPainter.Vertical(label.Alignment) switch
         {
             0 => 0f,
             1 => blockHeight * 0.5f,
             _ => blockHeight,
         };
-        var color = ColorConv.ToRl(label.Color);
-        var f = font.Font;
         float scale = size / f.BaseSize;
         float pad = f.GlyphPadding;
         float texW = f.Texture.Width, texH = f.Texture.Height;
-
-        Rlgl.CheckRenderBatchLimit(4 * label.Text.Length);
-        Rlgl.SetTexture(f.Texture.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var n = Vector3.Normalize(Vector3.Cross(right, up));
-        Rlgl.Normal3f(n.X, n.Y, n.Z);
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -110,25 +129,55 @@ internal sealed unsafe class WorldTextPass
                 int cp = TextLayout.NextCodepoint(label.Text, ref c);
                 if (cp != ' ' && cp != '\t')
                 {
-                    int g = font.GlyphIndex(cp);
-                    var rec = f.Recs[g];
-                    var info = f.Glyphs[g];
+                    int gi = font.GlyphIndex(cp);
+                    var rec = f.Recs[gi];
+                    var info = f.Glyphs[gi];
                     float gx = x + (info.OffsetX - pad) * scale;
                     float gy = lineTop - (info.OffsetY - pad) * scale;
                     float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
-                    float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
-                    float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
-                    Vertex(origin, right, up, gx, gy, u0, v0);
-                    Vertex(origin, right, up, gx, gy - gh, u0, v1);
-                    Vertex(origin, right, up, gx + gw, gy - gh, u1, v1);
-                    Vertex(origin, right, up, gx + gw, gy, u1, v0);
-                    FrameStats.Glyphs++;
-                    FrameStats.Recording?.WorldGlyphs.Add(new(f.Texture.Id, color, n,
-                        At(origin, right, up, gx, gy), At(origin, right, up, gx, gy - gh),
-                        At(origin, right, up, gx + gw, gy - gh), At(origin, right, up, gx + gw, gy), new Vector4(u0, v0, u1, v1)));
+                    g.Rects.Add(new Vector4(gx, gy, gx + gw, gy - gh));
+                    g.Uvs.Add(new Vector4((rec.X - pad) / texW, (rec.Y - pad) / texH, (rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH));
                 }
                 x += font.Advance(cp, size);
             }
+        }
+        return g;
+    }
+
+    /// <summary>Forgets the layouts of labels not drawn for a while (destroyed, or long out of view).</summary>
+    private void Prune()
+    {
+        if (++_frame % 600 != 0) return;
+        foreach (var (label, g) in _glyphs)
+            if (!label.IsAlive || _frame - g.SeenFrame > 600) _gone.Add(label);
+        for (int i = 0; i < _gone.Count; i++) _glyphs.Remove(_gone[i]);
+        _gone.Clear();
+    }
+
+    private void DrawLabel(Label3D label, UiFont font, Vector3 origin, Vector3 right, Vector3 up)
+    {
+        var g = LaidOut(label, font);
+        var color = ColorConv.ToRl(label.Color);
+        var rects = g.Rects;
+        if (rects.Count == 0) return;
+        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
+        Rlgl.SetTexture(g.Texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var n = Vector3.Normalize(Vector3.Cross(right, up));
+        Rlgl.Normal3f(n.X, n.Y, n.Z);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var q = rects[i];
+            var uv = g.Uvs[i];
+            Vertex(origin, right, up, q.X, q.Y, uv.X, uv.Y);
+            Vertex(origin, right, up, q.X, q.W, uv.X, uv.W);
+            Vertex(origin, right, up, q.Z, q.W, uv.Z, uv.W);
+            Vertex(origin, right, up, q.Z, q.Y, uv.Z, uv.Y);
+            FrameStats.Glyphs++;
+            FrameStats.Recording?.WorldGlyphs.Add(new(g.Texture, color, n,
+                At(origin, right, up, q.X, q.Y), At(origin, right, up, q.X, q.W),
+                At(origin, right, up, q.Z, q.W), At(origin, right, up, q.Z, q.Y), uv));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -29,22 +29,34 @@ public sealed class Node
     /// <summary>Bumped on every change of this node's world pose; renderers and physics read it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever this node or any node below it is moved or re-parented, so a renderer can tell that a
+    /// whole subtree stands as it stood without looking at every node in it.
+    /// </summary>
+    public int SubtreeVersion { get; private set; }
+
+    private void Moved()
+    {
+        MarkDirty();
+        for (var n = this; n != null; n = n._parent) n.SubtreeVersion++;
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (_localPosition != value) { _localPosition = value; MarkDirty(); } }
+        set { if (_localPosition != value) { _localPosition = value; Moved(); } }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { if (_localRotation != value) { _localRotation = value; MarkDirty(); } }
+        set { if (_localRotation != value) { _localRotation = value; Moved(); } }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (_localScale != value) { _localScale = value; MarkDirty(); } }
+        set { if (_localScale != value) { _localScale = value; Moved(); } }
     }
 
     public Vector3 LocalEulerAngles
@@ -128,6 +140,7 @@ public sealed class Node
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         SceneChanges.Bump(_parent?.Object);
+        for (var n = _parent; n != null; n = n._parent) n.SubtreeVersion++;
         var prevScene = Object.Scene;
         if (_parent == null) prevScene?.RemoveRoot(Object);
         _parent?._children.Remove(this);
@@ -148,7 +161,7 @@ public sealed class Node
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
             _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
         }
-        MarkDirty();
+        Moved();
         Object.OnReparented();
     }
 
@@ -187,7 +200,12 @@ public sealed class Node
         return false;
     }
 
-    internal void DetachChild(Node child) => _children.Remove(child);
+    internal void DetachChild(Node child)
+    {
+        _children.Remove(child);
+        SceneChanges.Bump(Object);
+        for (var n = this; n != null; n = n._parent) n.SubtreeVersion++;
+    }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
