@@ -255,6 +255,41 @@ public class RenderingCostTests
     }
 
     [DisplayFact]
+    public void A_faint_see_through_box_in_front_of_a_merged_shelf_leaves_the_shelf_showing()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        BuildShelf(scene);
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-ghost-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
+            Assert.Equal(1, renderer.MergedGroupsLastFrame);
+            string plain = Path.Combine(dir, "plain.png"), ghosted = Path.Combine(dir, "ghosted.png");
+            renderer.CaptureNextFrame(plain);
+            renderer.Render();
+
+            // A placement preview between the eye and the shelf: drawn over the solid things, not before them.
+            var ghost = scene.Create("Ghost");
+            ghost.Node.Position = new Vector3(0f, 0.6f, -0.8f);
+            var mr = ghost.AddComponent<MeshRenderer>();
+            mr.Size = new Vector3(3f, 1.4f, 0.2f);
+            mr.SharedMaterial = new Material(new EngineColor(0.3f, 1f, 0.4f, 0.04f));
+            renderer.CaptureNextFrame(ghosted);
+            renderer.Render();
+            Assert.Equal(1, renderer.MergedGroupsLastFrame);
+            Assert.True(MeanDifference(plain, ghosted) < 3, $"behind the faint box the picture differs by {MeanDifference(plain, ghosted):0.00} per channel");
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
     public void The_3D_view_drawn_at_half_size_fills_the_whole_window()
     {
         using var host = new HeadlessHost();
