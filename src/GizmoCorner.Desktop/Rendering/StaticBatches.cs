@@ -328,14 +328,21 @@ internal sealed unsafe class StaticBatches : IDisposable
         return true;
     }
 
-    /// <summary>Two sides of the placed box at least <see cref="OccluderSide"/> long.</summary>
+    /// <summary>
+    /// Two sides of the placed box at least <see cref="OccluderSide"/> long, and standing up: a floor, a ceiling
+    /// or a shelf board hides nothing that is drawn (the floor has nothing under it), and the floor and ceiling
+    /// would cost the most to draw into the picture.
+    /// </summary>
     private static bool IsPanel(in Matrix4x4 model)
     {
-        float x = new Vector3(model.M11, model.M12, model.M13).Length();
-        float y = new Vector3(model.M21, model.M22, model.M23).Length();
-        float z = new Vector3(model.M31, model.M32, model.M33).Length();
+        var ax = new Vector3(model.M11, model.M12, model.M13);
+        var ay = new Vector3(model.M21, model.M22, model.M23);
+        var az = new Vector3(model.M31, model.M32, model.M33);
+        float x = ax.Length(), y = ay.Length(), z = az.Length();
         int longSides = (x >= OccluderSide ? 1 : 0) + (y >= OccluderSide ? 1 : 0) + (z >= OccluderSide ? 1 : 0);
-        return longSides >= 2;
+        if (longSides < 2) return false;
+        var thin = x <= y && x <= z ? ax / x : y <= z ? ay / y : az / z;
+        return MathF.Abs(thin.Y) < 0.7f;
     }
 
     private static Color Lit(Vector3 surface, Vector3 light, byte alpha)
