@@ -290,6 +290,53 @@ public class RenderingCostTests
     }
 
     [DisplayFact]
+    public void Faces_pressed_against_another_box_are_left_out_of_the_merged_mesh_and_the_picture_stays_the_same()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        var (group, items) = BuildShelf(scene);
+        foreach (var item in items) item.SetActive(false);
+        // On the board (top at 0.025): a box standing on it, a second box on that one, and a box whose
+        // bottom is larger than the one under it (so that bottom stays), each seen from in front and above.
+        SceneObject Box(string name, Vector3 at, Vector3 size)
+        {
+            var o = new SceneObject(name, group.Node);
+            o.Node.LocalPosition = at;
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Size = size;
+            mr.SharedMaterial = new Material(new EngineColor(0.8f, 0.4f, 0.2f));
+            return o;
+        }
+        Box("Standing", new Vector3(-0.5f, 0.125f, 0f), new Vector3(0.3f, 0.2f, 0.3f));
+        Box("On top", new Vector3(-0.5f, 0.325f, 0f), new Vector3(0.3f, 0.2f, 0.3f));
+        Box("Small", new Vector3(0.5f, 0.1f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
+        Box("Wide on small", new Vector3(0.5f, 0.25f, 0f), new Vector3(0.4f, 0.15f, 0.3f));
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-pressed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            string piecewise = Path.Combine(dir, "pieces.png"), merged = Path.Combine(dir, "merged.png");
+            renderer.CaptureNextFrame(piecewise);
+            renderer.Render();
+            int pieceVertices = renderer.LastFrameCounts.Vertices;
+            for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
+            renderer.CaptureNextFrame(merged);
+            renderer.Render();
+            Assert.Equal(1, renderer.MergedGroupsLastFrame);
+            // Gone: the standing box's bottom, both faces where the stacked pair meet, the small box's bottom
+            // and its top (under the wide one); 4 vertices a face. The wide box's bottom and the board stay.
+            Assert.Equal(pieceVertices - 5 * 4, renderer.LastFrameCounts.Vertices);
+            Assert.True(MeanDifference(piecewise, merged) < 1.5, $"the merged picture differs by {MeanDifference(piecewise, merged):0.00} per channel");
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
     public void The_3D_view_drawn_at_half_size_fills_the_whole_window()
     {
         using var host = new HeadlessHost();

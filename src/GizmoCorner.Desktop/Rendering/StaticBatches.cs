@@ -76,6 +76,12 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Color> _col = new();
     private readonly List<ushort> _idx = new();
     private readonly List<Vector3> _occluders = new();
+    private byte[] _pressed = new byte[64];
+    private int[] _remap = new int[64];
+    private Matrix4x4[] _boxes = new Matrix4x4[64];
+    private Vector3[] _boxMin = new Vector3[64], _boxMax = new Vector3[64];
+    /// <summary>Faces closer than this (metres) count as touching.</summary>
+    private const float Touch = 0.001f;
 
     public StaticBatches(PrimitiveMeshes meshes, bool software)
     {
@@ -265,6 +271,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var plain = g.Plain;
+        FindPressedFaces(plain);
         for (int i = 0; i < plain.Length; i++)
         {
             var r = plain[i];
@@ -289,10 +296,18 @@ internal sealed unsafe class StaticBatches : IDisposable
                 Matrix4x4.Invert(model, out var inverse);
                 var normalMatrix = Matrix4x4.Transpose(inverse);
                 int first = _pos.Count;
+                byte pressed = r.Shape == Primitive.Box && n == 1 ? _pressed[i] : (byte)0;
+                if (_remap.Length < mesh.VertexCount) _remap = new int[Math.Max(mesh.VertexCount, _remap.Length * 2)];
                 for (int v = 0; v < mesh.VertexCount; v++)
                 {
                     var local = new Vector3(mesh.Vertices[3 * v], mesh.Vertices[3 * v + 1], mesh.Vertices[3 * v + 2]);
                     var normal = new Vector3(mesh.Normals[3 * v], mesh.Normals[3 * v + 1], mesh.Normals[3 * v + 2]);
+                    if (pressed != 0 && (pressed & (1 << FaceOf(normal))) != 0)
+                    {
+                        _remap[v] = -1;
+                        continue;
+                    }
+                    _remap[v] = _pos.Count - first;
                     var at = Vector3.Transform(local, model);
                     var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, normalMatrix));
                     _pos.Add(at);
@@ -301,7 +316,12 @@ internal sealed unsafe class StaticBatches : IDisposable
                     min = Vector3.Min(min, at);
                     max = Vector3.Max(max, at);
                 }
-                for (int k = 0; k < mesh.TriangleCount * 3; k++) _idx.Add((ushort)(first + mesh.Indices[k]));
+                for (int k = 0; k < mesh.TriangleCount * 3; k += 3)
+                {
+                    int a = _remap[mesh.Indices[k]], b = _remap[mesh.Indices[k + 1]], c = _remap[mesh.Indices[k + 2]];
+                    if (a < 0 || b < 0 || c < 0) continue; // a face pressed against another box
+                    _idx.Add((ushort)(first + a)); _idx.Add((ushort)(first + b)); _idx.Add((ushort)(first + c));
+                }
             }
         }
         if (_pos.Count == 0) return false;
@@ -326,6 +346,98 @@ internal sealed unsafe class StaticBatches : IDisposable
         g.Centre = (min + max) * 0.5f;
         g.Radius = Vector3.Distance(min, max) * 0.5f + 0.01f;
         return true;
+    }
+
+    /// <summary>Which face of a unit box a vertex normal belongs to: bit 2·axis, plus one on the positive side.</summary>
+    private static int FaceOf(Vector3 n)
+    {
+        var a = Vector3.Abs(n);
+        int axis = a.X >= a.Y && a.X >= a.Z ? 0 : a.Y >= a.Z ? 1 : 2;
+        float along = axis == 0 ? n.X : axis == 1 ? n.Y : n.Z;
+        return axis * 2 + (along > 0f ? 1 : 0);
+    }
+
+    /// <summary>
+    /// For each plain box of a group, the faces (bits as <see cref="FaceOf"/>) lying flat against a face of another
+    /// box that covers them (an item standing on a board, a label stuck on a box): only that other box's inside
+    /// could see them, so they are left out of the merged mesh and the picture stays the same.
+    /// </summary>
+    private void FindPressedFaces(MeshRenderer[] plain)
+    {
+        if (_pressed.Length < plain.Length)
+        {
+            int size = Math.Max(plain.Length, _pressed.Length * 2);
+            _pressed = new byte[size];
+            _boxes = new Matrix4x4[size];
+            _boxMin = new Vector3[size];
+            _boxMax = new Vector3[size];
+        }
+        Span<MeshPiece> pieces = stackalloc MeshPiece[3];
+        for (int i = 0; i < plain.Length; i++)
+        {
+            _pressed[i] = 0;
+            var r = plain[i];
+            if (r.Shape != Primitive.Box || _meshes.GetPieces(r.Shape, r.Size, r.Offset, Vector3.Zero, r.Node.WorldMatrix, pieces) != 1)
+            {
+                _boxMin[i] = new Vector3(float.MaxValue);
+                _boxMax[i] = new Vector3(float.MinValue);
+                continue;
+            }
+            var m = _boxes[i] = pieces[0].Model;
+            var half = new Vector3(
+                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33)) * 0.5f + new Vector3(Touch);
+            _boxMin[i] = m.Translation - half;
+            _boxMax[i] = m.Translation + half;
+        }
+        for (int i = 0; i < plain.Length; i++)
+        {
+            if (_boxMin[i].X > _boxMax[i].X) continue;
+            for (int j = 0; j < plain.Length; j++)
+            {
+                if (i == j || _boxMin[j].X > _boxMax[j].X) continue;
+                if (_boxMin[i].X > _boxMax[j].X || _boxMin[j].X > _boxMax[i].X || _boxMin[i].Y > _boxMax[j].Y ||
+                    _boxMin[j].Y > _boxMax[i].Y || _boxMin[i].Z > _boxMax[j].Z || _boxMin[j].Z > _boxMax[i].Z) continue;
+                for (int f = 0; f < 6; f++)
+                    if ((_pressed[i] & (1 << f)) == 0 && Covered(_boxes[i], f, _boxes[j])) _pressed[i] |= (byte)(1 << f);
+            }
+        }
+    }
+
+    /// <summary>A unit box's face as placed: its centre, outward normal (unit) and half sides.</summary>
+    private static void Face(in Matrix4x4 m, int face, out Vector3 centre, out Vector3 normal, out Vector3 u, out Vector3 v)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13) * 0.5f;
+        var y = new Vector3(m.M21, m.M22, m.M23) * 0.5f;
+        var z = new Vector3(m.M31, m.M32, m.M33) * 0.5f;
+        float sign = (face & 1) != 0 ? 1f : -1f;
+        (var axis, u, v) = (face >> 1) switch { 0 => (x, y, z), 1 => (y, z, x), _ => (z, x, y) };
+        centre = m.Translation + axis * sign;
+        normal = Vector3.Normalize(axis * sign);
+    }
+
+    /// <summary>True when face <paramref name="face"/> of box <paramref name="a"/> lies on a face of box <paramref name="b"/> that covers all of it.</summary>
+    private static bool Covered(in Matrix4x4 a, int face, in Matrix4x4 b)
+    {
+        Face(a, face, out var c, out var n, out var u, out var v);
+        for (int g = 0; g < 6; g++)
+        {
+            Face(b, g, out var cg, out var ng, out var ug, out var vg);
+            if (Vector3.Dot(n, ng) > -0.9999f || MathF.Abs(Vector3.Dot(c - cg, ng)) > Touch) continue;
+            float lu = ug.Length(), lv = vg.Length();
+            if (lu < 1e-6f || lv < 1e-6f) continue;
+            var du = ug / lu;
+            var dv = vg / lv;
+            bool inside = true;
+            for (int k = 0; k < 4 && inside; k++)
+            {
+                var p = c + ((k & 1) != 0 ? u : -u) + ((k & 2) != 0 ? v : -v) - cg;
+                inside = MathF.Abs(Vector3.Dot(p, du)) <= lu + Touch && MathF.Abs(Vector3.Dot(p, dv)) <= lv + Touch;
+            }
+            if (inside) return true;
+        }
+        return false;
     }
 
     /// <summary>
