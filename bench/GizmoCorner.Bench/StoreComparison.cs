@@ -18,7 +18,7 @@ internal static class StoreComparison
     /// <summary>Long enough for Auto to settle on a scale at the new size (a step takes about 110 frames).</summary>
     private const int WarmupFrames = 360;
     private const int MaxStageFrames = 20000;
-    private const int Block = 50;
+    private const int Block = 10;
 
     public static int Run(int frames, HostOptions options, string dataDir)
     {

@@ -187,11 +187,26 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetAmbient(Vector3 sky, Vector3 ground) { SetVec3(_skyAmbient, sky); SetVec3(_groundAmbient, ground); }
 
+    // What the program holds now; NaN: not known (anything else may have set them since).
+    private float _setEmission = float.NaN, _setUnlit = float.NaN;
+
+    /// <summary>Forget what was set: the next <see cref="SetSurface"/> sets both values again.</summary>
+    public void Forget() => _setEmission = _setUnlit = float.NaN;
+
+    /// <summary>Sets the surface uniforms, skipping a value the program already holds (most meshes share one).</summary>
     public void SetSurface(float emission, bool unlit)
     {
         float u = unlit ? 1f : 0f;
-        Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _unlit, &u, ShaderUniformDataType.Float);
+        if (emission != _setEmission)
+        {
+            Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
+            _setEmission = emission;
+        }
+        if (u != _setUnlit)
+        {
+            Raylib.SetShaderValue(Shader, _unlit, &u, ShaderUniformDataType.Float);
+            _setUnlit = u;
+        }
     }
 
     /// <summary>Point lights for this frame; only the first <see cref="MaxPointLights"/> count.</summary>

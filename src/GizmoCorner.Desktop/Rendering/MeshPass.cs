@@ -275,6 +275,7 @@ internal sealed unsafe class MeshPass : IDisposable
 
     private void SetLights(List<Light> lights)
     {
+        _shader.Forget(); // the program is shared (the benchmark's bare replay sets it too)
         var set = _lights;
         set.Read(lights);
         int points = set.PointCount;
