@@ -32,7 +32,7 @@ summary=()
 # (one 256-pixel PNG image inside), for the Windows launcher.
 icon="$out/gizmo-corner.png"
 dotnet run --project "$project" -c Release --artifacts-path "$out/obj" -v quiet -- --write-icon "$icon" >/dev/null
-le32() { printf "\\x%02x\\x%02x\\x%02x\\x%02x" $(($1 & 255)) $(($1 >> 8 & 255)) $(($1 >> 16 & 255)) $(($1 >> 24 & 255)); }
+le32() { printf '\\x%02x\\x%02x\\x%02x\\x%02x' $(($1 & 255)) $(($1 >> 8 & 255)) $(($1 >> 16 & 255)) $(($1 >> 24 & 255)); }
 {
   printf '\x00\x00\x01\x00\x01\x00\x00\x00\x00\x00\x01\x00\x20\x00'
   printf "$(le32 "$(stat -c %s "$icon")")$(le32 22)"
