@@ -95,7 +95,10 @@ internal sealed unsafe class MeshPass : IDisposable
             Array.Resize(ref _detail, _visible.Length);
             Array.Resize(ref _division, _visible.Length);
         }
-        int transparent = 0, drawn = 0, opaque = 0;
+        // The merged meshes first: they hold most of the frame's triangles, and handed over to the driver early
+        // a software renderer fills their pixels while the rest is still being worked out and sent.
+        int transparent = 0;
+        int drawn = DrawBatches(scene.Batches, cameraPosition, ref hidden);
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i].Renderer;
@@ -118,17 +121,9 @@ internal sealed unsafe class MeshPass : IDisposable
             {
                 if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
                 _transparent[transparent++] = new DepthItem { Index = i, Distance = Vector3.DistanceSquared(cameraPosition, r.Node.Position) };
+                continue;
             }
-            else opaque++;
-        }
-
-        // The merged meshes first: they hold most of the frame's triangles, and handed over to the driver early
-        // a software renderer fills their pixels while the rest is still being sent.
-        drawn += DrawBatches(scene.Batches, cameraPosition, ref hidden);
-        for (int i = 0; i < meshes.Count && opaque > 0; i++)
-        {
-            if (!_visible[i] || meshes[i].Renderer.SharedMaterial.Color.A < 0.999f) continue;
-            DrawRenderer(meshes[i].Renderer, i);
+            DrawRenderer(r, i);
         }
 
         // See-through ones last, far to near, over everything solid.
