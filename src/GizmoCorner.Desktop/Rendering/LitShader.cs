@@ -39,23 +39,43 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The light both ways share: at each pixel on a graphics card, at each vertex on a software renderer.
+    private const string LightAt = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform int pointCount;
+        uniform vec3 pointPosition[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        vec3 lightAt(vec3 position, vec3 n)
+        {
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, sunDirection), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - position;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
+            }
+            return light;
+        }
+
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform float emission;
         uniform float unlit;
-        uniform int pointCount;
-        uniform vec3 pointPosition[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
         out vec4 finalColor;
+
+        """ + LightAt + """
         void main()
         {
             vec4 surface = colDiffuse * fragColor;
@@ -63,16 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit > 0.5) { finalColor = surface; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            light += sunColor * max(dot(n, sunDirection), 0.0);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
-            }
-            vec3 lit = base * light;
+            vec3 lit = base * lightAt(fragPosition, n);
             finalColor = vec4(mix(lit, base, clamp(emission, 0.0, 1.0)), surface.a);
         }
         """;
@@ -89,31 +100,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform int pointCount;
-        uniform vec3 pointPosition[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
         out vec3 fragLight;
         out vec4 fragColor;
+
+        """ + LightAt + """
         void main()
         {
             fragColor = vertexColor;
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            light += sunColor * max(dot(n, sunDirection), 0.0);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosition[i] - position;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fall * fall;
-            }
-            fragLight = light;
+            fragLight = lightAt(position, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -140,7 +140,7 @@ internal sealed unsafe class MeshPass : IDisposable
 
     /// <summary>Whether a sphere in the world can be seen this frame: inside the view and not wholly behind the big panels.</summary>
     public bool MaySee(Vector3 centre, float radius) =>
-        _frustum.Sees(centre, radius) && !(Occlusion && _occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius)));
+        _frustum.Sees(centre, radius) && !_occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius));
 
     /// <summary>The lights of the frame being drawn (set in <see cref="Draw"/>; the batches bake them).</summary>
     public LightSet Lights => _lights;
