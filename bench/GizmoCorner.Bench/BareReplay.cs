@@ -7,7 +7,7 @@ namespace GizmoCorner.Bench;
 /// <summary>
 /// The bare program beside the game: raw raylib calls drawing one recorded frame of the game again and again,
 /// with no scene, no game tick and none of our renderer's walking, culling, sorting or text layout. Same
-/// meshes in the same order (handed to the driver at the same points), same shader and uniforms, same glyphs,
+/// meshes in the same order (handed to the driver at the same points), same shader and uniforms, same glyphs and canvas shapes,
 /// same internal resolution, so the game's frame time over
 /// this one says what the game and our renderer add to the content's own cost.
 /// </summary>
@@ -46,9 +46,10 @@ internal sealed unsafe class BareReplay : IDisposable
 
     /// <summary>What a frame draws; the benchmark takes parts away to show what each costs.</summary>
     [Flags]
-    public enum Parts { None = 0, Meshes = 1, WorldText = 2, ScreenText = 4, All = 7 }
+    public enum Parts { None = 0, Meshes = 1, WorldText = 2, Canvas = 4, All = 7 }
 
-    public void DrawFrame(Parts parts = Parts.All)
+    /// <param name="capturePath">Also write the frame as a PNG (to compare it with the game's).</param>
+    public void DrawFrame(Parts parts = Parts.All, string? capturePath = null)
     {
         var r = _record;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -84,12 +85,9 @@ internal sealed unsafe class BareReplay : IDisposable
                 Rlgl.EnableColorBlend();
             }
         }
-        var glyphs = r.ScreenGlyphs;
-        for (int i = 0; (parts & Parts.ScreenText) != 0 && i < glyphs.Count; i++)
-        {
-            var g = glyphs[i];
-            Raylib.DrawTextCodepoint(g.Bold ? _bold : _regular, g.Codepoint, g.At, g.Size, g.Color);
-        }
+        var screen = r.Screen;
+        for (int i = 0; (parts & Parts.Canvas) != 0 && i < screen.Count; i++) Shapes.Replay(screen[i], _regular, _bold);
+        if (capturePath != null) FrameCapture.Write(capturePath);
         Raylib.EndDrawing();
     }
 

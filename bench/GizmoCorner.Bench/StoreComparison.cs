@@ -44,12 +44,16 @@ internal static class StoreComparison
             for (int i = 0; i < WarmupFrames; i++) host.StepFrame();
             var (hiddenNow, differing) = CheckOcclusion(host.Renderer, dataDir, w);
             var record = new FrameRecord();
+            string gameShot = Path.Combine(dataDir, $"game-{w}.png"), bareShot = Path.Combine(dataDir, $"bare-{w}.png");
             host.Renderer.RecordNextFrame(record);
+            host.Renderer.CaptureNextFrame(gameShot);
             host.StepFrame();
             var counts = host.Renderer.LastFrameCounts;
             int merged = host.Renderer.MergedGroupsLastFrame;
             int hidden = host.Renderer.HiddenLastFrame;
             using var bare = new BareReplay(record, host.Renderer.MeshShader.Shader, host.Renderer.RegularFont.Font, host.Renderer.BoldFont.Font);
+            bare.DrawFrame(capturePath: bareShot);
+            int bareDiffers = Differing(gameShot, bareShot);
             for (int i = 0; i < WarmupFrames; i++) bare.DrawFrame();
 
             // Game and bare take turns in blocks, so a burst of load on the machine falls on both alike.
@@ -87,6 +91,7 @@ internal static class StoreComparison
             Console.WriteLine($"render {w}x{h}: game drawing by phase (medians): scene walk {P(p => p.Collect):0.00} ms, meshes {P(p => p.Meshes):0.00} ms, " +
                               $"3D labels {P(p => p.WorldText):0.00} ms, canvas {P(p => p.Canvas):0.00} ms, swap {P(p => p.Swap):0.00} ms");
             Console.WriteLine($"render {w}x{h}: the same frame drawn with and without skipping what is hidden ({hiddenNow} meshes): {differing} pixels differ");
+            Console.WriteLine($"render {w}x{h}: the recorded frame drawn by the game and by the bare program: {bareDiffers} pixels differ");
             Console.WriteLine($"render {w}x{h}: bare frame by parts: " + string.Join(", ", BreakDown.Select(p =>
                 $"{p.Name} {Median(frames, () => bare.DrawFrame(p.Parts)):0.00} ms")));
         }
@@ -104,11 +109,17 @@ internal static class StoreComparison
         renderer.CaptureNextFrame(all);
         renderer.Render();
         renderer.OcclusionCulling = true;
-        var a = Raylib.LoadImage(culled);
-        var b = Raylib.LoadImage(all);
+        return (hidden, Differing(culled, all));
+    }
+
+    /// <summary>Pixels whose colour differs between two pictures of the same size (-1 when the sizes differ).</summary>
+    private static int Differing(string pathA, string pathB)
+    {
+        var a = Raylib.LoadImage(pathA);
+        var b = Raylib.LoadImage(pathB);
         try
         {
-            if (a.Width != b.Width || a.Height != b.Height) return (hidden, -1);
+            if (a.Width != b.Width || a.Height != b.Height) return -1;
             int differing = 0;
             for (int y = 0; y < a.Height; y++)
             for (int x = 0; x < a.Width; x++)
@@ -117,7 +128,7 @@ internal static class StoreComparison
                 var q = Raylib.GetImageColor(b, x, y);
                 if (p.R != q.R || p.G != q.G || p.B != q.B) differing++;
             }
-            return (hidden, differing);
+            return differing;
         }
         finally
         {
@@ -130,7 +141,7 @@ internal static class StoreComparison
     {
         ("clear and swap", BareReplay.Parts.None),
         ("meshes", BareReplay.Parts.Meshes),
-        ("screen text", BareReplay.Parts.ScreenText),
+        ("canvas", BareReplay.Parts.Canvas),
         ("all", BareReplay.Parts.All),
     };
 

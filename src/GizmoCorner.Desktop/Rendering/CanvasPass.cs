@@ -108,9 +108,9 @@ internal sealed class CanvasPass
         if (image.Sprite != null)
         {
             bool clip = image.FillAmount < 1f;
-            if (clip) Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+            if (clip) Shapes.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
             IconPainter.Draw(image.Sprite.Shape, rect, color);
-            if (clip) Raylib.EndScissorMode();
+            if (clip) Shapes.EndScissorMode();
             return;
         }
 
@@ -118,9 +118,9 @@ internal sealed class CanvasPass
         float radius = image.Rounded * scale;
         float shorter = MathF.Min(r.Width, r.Height);
         if (radius >= 0.5f && shorter > 1f)
-            Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), RoundSegments(radius), color);
+            Shapes.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shorter), RoundSegments(radius), color);
         else
-            Raylib.DrawRectangleRec(r, color);
+            Shapes.DrawRectangleRec(r, color);
     }
 
     private static void DrawSlider(Slider slider, UiRect rect, float alpha)
@@ -130,16 +130,16 @@ internal sealed class CanvasPass
         float dim = slider.IsInteractable ? 1f : 0.55f;
         float barH = MathF.Max(2f, rect.Height * 0.36f);
         var track = new Rectangle(rect.X, rect.Y + (rect.Height - barH) * 0.5f, rect.Width, barH);
-        Raylib.DrawRectangleRounded(track, 1f, 8, ColorConv.ToRl(slider.TrackColor, alpha));
+        Shapes.DrawRectangleRounded(track, 1f, 8, ColorConv.ToRl(slider.TrackColor, alpha));
         float fillW = rect.Width * slider.Normalized;
         if (fillW > 0.5f)
-            Raylib.DrawRectangleRounded(track with { Width = fillW }, 1f, 8, ColorConv.ToRl(slider.FillColor, alpha));
+            Shapes.DrawRectangleRounded(track with { Width = fillW }, 1f, 8, ColorConv.ToRl(slider.FillColor, alpha));
         if (slider.ShowHandle)
         {
             var centre = new System.Numerics.Vector2(rect.X + fillW, rect.Y + rect.Height * 0.5f);
             float radius = MathF.Max(3f, rect.Height * 0.5f);
-            Raylib.DrawCircleV(centre, radius + 1.5f, ColorConv.ToRl(new EngineColor(0, 0, 0, 0.25f), alpha * dim));
-            Raylib.DrawCircleV(centre, radius, ColorConv.ToRl(slider.HandleColor, alpha * dim));
+            Shapes.DrawCircleV(centre, radius + 1.5f, ColorConv.ToRl(new EngineColor(0, 0, 0, 0.25f), alpha * dim));
+            Shapes.DrawCircleV(centre, radius, ColorConv.ToRl(slider.HandleColor, alpha * dim));
         }
     }
 

@@ -11,14 +11,15 @@ public readonly record struct FramePhases(double Collect, double Meshes, double 
 
 /// <summary>
 /// One frame's draw calls as the renderer made them: the camera and lights, each mesh with its matrix and
-/// surface, every world glyph quad and every screen glyph. The render benchmark records a frame of the game
+/// surface, every world glyph quad and every canvas glyph and shape. The render benchmark records a frame of the game
 /// and draws it again with nothing behind it, so the two frame times compare our renderer with raw raylib.
 /// </summary>
 internal sealed class FrameRecord
 {
     public readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 RaylibModel, Color Color, float Emission, bool Unlit, bool FrontCulled, bool Baked);
     public readonly record struct WorldQuad(uint Texture, Color Color, Vector3 Normal, Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector4 Uv);
-    public readonly record struct ScreenGlyph(bool Bold, int Codepoint, Vector2 At, float Size, Color Color);
+    /// <summary>A canvas call: a glyph (A: x, y, size; B.X: 1 for bold; N: the code point) or a shape (see <see cref="Shapes"/>).</summary>
+    public readonly record struct ScreenDraw(ScreenKind Kind, Vector4 A, Vector4 B, Color Color, int N);
 
     public Camera3D Camera;
     public double NearClip, FarClip;
@@ -32,7 +33,8 @@ internal sealed class FrameRecord
     /// <summary>Where the draws were handed to the driver mid-frame: after this many meshes.</summary>
     public readonly List<int> FlushAfter = new();
     public readonly List<WorldQuad> WorldGlyphs = new();
-    public readonly List<ScreenGlyph> ScreenGlyphs = new();
+    /// <summary>The canvas's glyphs and shapes in the order drawn (a change of texture between them costs a batch).</summary>
+    public readonly List<ScreenDraw> Screen = new();
 }
 
 /// <summary>

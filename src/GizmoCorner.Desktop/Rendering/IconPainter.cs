@@ -25,162 +25,162 @@ internal static class IconPainter
 
         switch (shape)
         {
-            case IconShape.Square: Raylib.DrawRectangleRec(R(0.1f, 0.1f, 0.8f, 0.8f), c); break;
-            case IconShape.RoundedSquare: Raylib.DrawRectangleRounded(R(0.08f, 0.08f, 0.84f, 0.84f), 0.35f, 8, c); break;
-            case IconShape.Circle: Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.42f), c); break;
-            case IconShape.Ring: Raylib.DrawRing(P(0.5f, 0.5f), L(0.3f), L(0.42f), 0, 360, 36, c); break;
+            case IconShape.Square: Shapes.DrawRectangleRec(R(0.1f, 0.1f, 0.8f, 0.8f), c); break;
+            case IconShape.RoundedSquare: Shapes.DrawRectangleRounded(R(0.08f, 0.08f, 0.84f, 0.84f), 0.35f, 8, c); break;
+            case IconShape.Circle: Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.42f), c); break;
+            case IconShape.Ring: Shapes.DrawRing(P(0.5f, 0.5f), L(0.3f), L(0.42f), 0, 360, 36, c); break;
             case IconShape.Triangle: Tri(P(0.5f, 0.1f), P(0.08f, 0.88f), P(0.92f, 0.88f), c); break;
-            case IconShape.Diamond: Raylib.DrawPoly(P(0.5f, 0.5f), 4, L(0.44f), 0, c); break;
+            case IconShape.Diamond: Shapes.DrawPoly(P(0.5f, 0.5f), 4, L(0.44f), 0, c); break;
             case IconShape.Star: Star(P(0.5f, 0.53f), L(0.46f), L(0.19f), c); break;
             case IconShape.Heart:
-                Raylib.DrawCircleV(P(0.31f, 0.38f), L(0.21f), c);
-                Raylib.DrawCircleV(P(0.69f, 0.38f), L(0.21f), c);
+                Shapes.DrawCircleV(P(0.31f, 0.38f), L(0.21f), c);
+                Shapes.DrawCircleV(P(0.69f, 0.38f), L(0.21f), c);
                 Tri(P(0.12f, 0.46f), P(0.5f, 0.9f), P(0.88f, 0.46f), c);
                 break;
             case IconShape.Plus:
-                Raylib.DrawRectangleRec(R(0.4f, 0.12f, 0.2f, 0.76f), c);
-                Raylib.DrawRectangleRec(R(0.12f, 0.4f, 0.76f, 0.2f), c);
+                Shapes.DrawRectangleRec(R(0.4f, 0.12f, 0.2f, 0.76f), c);
+                Shapes.DrawRectangleRec(R(0.12f, 0.4f, 0.76f, 0.2f), c);
                 break;
-            case IconShape.Minus: Raylib.DrawRectangleRec(R(0.12f, 0.4f, 0.76f, 0.2f), c); break;
+            case IconShape.Minus: Shapes.DrawRectangleRec(R(0.12f, 0.4f, 0.76f, 0.2f), c); break;
             case IconShape.Cross:
-                Raylib.DrawLineEx(P(0.18f, 0.18f), P(0.82f, 0.82f), L(0.18f), c);
-                Raylib.DrawLineEx(P(0.82f, 0.18f), P(0.18f, 0.82f), L(0.18f), c);
+                Shapes.DrawLineEx(P(0.18f, 0.18f), P(0.82f, 0.82f), L(0.18f), c);
+                Shapes.DrawLineEx(P(0.82f, 0.18f), P(0.18f, 0.82f), L(0.18f), c);
                 break;
             case IconShape.Check:
-                Raylib.DrawLineEx(P(0.12f, 0.52f), P(0.4f, 0.8f), L(0.16f), c);
-                Raylib.DrawLineEx(P(0.36f, 0.8f), P(0.9f, 0.22f), L(0.16f), c);
+                Shapes.DrawLineEx(P(0.12f, 0.52f), P(0.4f, 0.8f), L(0.16f), c);
+                Shapes.DrawLineEx(P(0.36f, 0.8f), P(0.9f, 0.22f), L(0.16f), c);
                 break;
             case IconShape.ArrowUp: Arrow(P(0.5f, 0.5f), new Vector2(0, -1), s, c); break;
             case IconShape.ArrowDown: Arrow(P(0.5f, 0.5f), new Vector2(0, 1), s, c); break;
             case IconShape.ArrowLeft: Arrow(P(0.5f, 0.5f), new Vector2(-1, 0), s, c); break;
             case IconShape.ArrowRight: Arrow(P(0.5f, 0.5f), new Vector2(1, 0), s, c); break;
             case IconShape.Hand:
-                Raylib.DrawRectangleRounded(R(0.22f, 0.42f, 0.56f, 0.48f), 0.4f, 6, c);
-                for (int f = 0; f < 4; f++) Raylib.DrawRectangleRounded(R(0.22f + f * 0.145f, 0.12f + (f == 0 || f == 3 ? 0.08f : 0f), 0.12f, 0.42f), 1f, 6, c);
-                Raylib.DrawRectangleRounded(R(0.06f, 0.45f, 0.24f, 0.12f), 1f, 6, c);
+                Shapes.DrawRectangleRounded(R(0.22f, 0.42f, 0.56f, 0.48f), 0.4f, 6, c);
+                for (int f = 0; f < 4; f++) Shapes.DrawRectangleRounded(R(0.22f + f * 0.145f, 0.12f + (f == 0 || f == 3 ? 0.08f : 0f), 0.12f, 0.42f), 1f, 6, c);
+                Shapes.DrawRectangleRounded(R(0.06f, 0.45f, 0.24f, 0.12f), 1f, 6, c);
                 break;
             case IconShape.Lock:
-                Raylib.DrawRing(P(0.5f, 0.42f), L(0.14f), L(0.22f), 180, 360, 20, dark);
-                Raylib.DrawRectangleRec(R(0.28f, 0.4f, 0.08f, 0.12f), dark);
-                Raylib.DrawRectangleRec(R(0.64f, 0.4f, 0.08f, 0.12f), dark);
-                Raylib.DrawRectangleRounded(R(0.2f, 0.48f, 0.6f, 0.42f), 0.2f, 6, c);
-                Raylib.DrawCircleV(P(0.5f, 0.66f), L(0.06f), dark);
+                Shapes.DrawRing(P(0.5f, 0.42f), L(0.14f), L(0.22f), 180, 360, 20, dark);
+                Shapes.DrawRectangleRec(R(0.28f, 0.4f, 0.08f, 0.12f), dark);
+                Shapes.DrawRectangleRec(R(0.64f, 0.4f, 0.08f, 0.12f), dark);
+                Shapes.DrawRectangleRounded(R(0.2f, 0.48f, 0.6f, 0.42f), 0.2f, 6, c);
+                Shapes.DrawCircleV(P(0.5f, 0.66f), L(0.06f), dark);
                 break;
             case IconShape.Coin:
-                Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.42f), c);
-                Raylib.DrawRing(P(0.5f, 0.5f), L(0.3f), L(0.35f), 0, 360, 36, dark);
-                Raylib.DrawRectangleRec(R(0.45f, 0.3f, 0.1f, 0.4f), dark);
+                Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.42f), c);
+                Shapes.DrawRing(P(0.5f, 0.5f), L(0.3f), L(0.35f), 0, 360, 36, dark);
+                Shapes.DrawRectangleRec(R(0.45f, 0.3f, 0.1f, 0.4f), dark);
                 break;
             case IconShape.Banknote:
-                Raylib.DrawRectangleRounded(R(0.05f, 0.24f, 0.9f, 0.52f), 0.15f, 6, c);
-                Raylib.DrawRectangleRoundedLinesEx(R(0.1f, 0.29f, 0.8f, 0.42f), 0.15f, 6, line * 0.5f, dark);
-                Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.12f), dark);
+                Shapes.DrawRectangleRounded(R(0.05f, 0.24f, 0.9f, 0.52f), 0.15f, 6, c);
+                Shapes.DrawRectangleRoundedLinesEx(R(0.1f, 0.29f, 0.8f, 0.42f), 0.15f, 6, line * 0.5f, dark);
+                Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.12f), dark);
                 break;
             case IconShape.Card:
-                Raylib.DrawRectangleRounded(R(0.06f, 0.2f, 0.88f, 0.6f), 0.15f, 6, c);
-                Raylib.DrawRectangleRec(R(0.06f, 0.32f, 0.88f, 0.12f), dark);
-                Raylib.DrawRectangleRec(R(0.14f, 0.58f, 0.3f, 0.08f), light);
+                Shapes.DrawRectangleRounded(R(0.06f, 0.2f, 0.88f, 0.6f), 0.15f, 6, c);
+                Shapes.DrawRectangleRec(R(0.06f, 0.32f, 0.88f, 0.12f), dark);
+                Shapes.DrawRectangleRec(R(0.14f, 0.58f, 0.3f, 0.08f), light);
                 break;
             case IconShape.Crate:
-                Raylib.DrawRectangleRec(R(0.1f, 0.1f, 0.8f, 0.8f), c);
-                Raylib.DrawRectangleLinesEx(R(0.1f, 0.1f, 0.8f, 0.8f), line, dark);
-                Raylib.DrawLineEx(P(0.14f, 0.14f), P(0.86f, 0.86f), line, dark);
-                Raylib.DrawLineEx(P(0.86f, 0.14f), P(0.14f, 0.86f), line, dark);
+                Shapes.DrawRectangleRec(R(0.1f, 0.1f, 0.8f, 0.8f), c);
+                Shapes.DrawRectangleLinesEx(R(0.1f, 0.1f, 0.8f, 0.8f), line, dark);
+                Shapes.DrawLineEx(P(0.14f, 0.14f), P(0.86f, 0.86f), line, dark);
+                Shapes.DrawLineEx(P(0.86f, 0.14f), P(0.14f, 0.86f), line, dark);
                 break;
             case IconShape.Cart:
-                Raylib.DrawLineEx(P(0.05f, 0.18f), P(0.2f, 0.18f), line, c);
+                Shapes.DrawLineEx(P(0.05f, 0.18f), P(0.2f, 0.18f), line, c);
                 Tri(P(0.2f, 0.28f), P(0.28f, 0.62f), P(0.9f, 0.28f), c);
                 Tri(P(0.28f, 0.62f), P(0.82f, 0.62f), P(0.9f, 0.28f), c);
-                Raylib.DrawCircleV(P(0.34f, 0.8f), L(0.08f), c);
-                Raylib.DrawCircleV(P(0.76f, 0.8f), L(0.08f), c);
+                Shapes.DrawCircleV(P(0.34f, 0.8f), L(0.08f), c);
+                Shapes.DrawCircleV(P(0.76f, 0.8f), L(0.08f), c);
                 break;
             case IconShape.Gear:
                 for (int t = 0; t < 8; t++)
                 {
                     float a = t * MathF.PI / 4f;
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    Raylib.DrawLineEx(P(0.5f, 0.5f), P(0.5f, 0.5f) + d * L(0.45f), L(0.14f), c);
+                    Shapes.DrawLineEx(P(0.5f, 0.5f), P(0.5f, 0.5f) + d * L(0.45f), L(0.14f), c);
                 }
-                Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.32f), c);
-                Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.12f), dark);
+                Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.32f), c);
+                Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.12f), dark);
                 break;
             case IconShape.Clock:
-                Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.42f), c);
-                Raylib.DrawRing(P(0.5f, 0.5f), L(0.36f), L(0.42f), 0, 360, 36, dark);
-                Raylib.DrawLineEx(P(0.5f, 0.5f), P(0.5f, 0.24f), line, dark);
-                Raylib.DrawLineEx(P(0.5f, 0.5f), P(0.68f, 0.58f), line, dark);
+                Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.42f), c);
+                Shapes.DrawRing(P(0.5f, 0.5f), L(0.36f), L(0.42f), 0, 360, 36, dark);
+                Shapes.DrawLineEx(P(0.5f, 0.5f), P(0.5f, 0.24f), line, dark);
+                Shapes.DrawLineEx(P(0.5f, 0.5f), P(0.68f, 0.58f), line, dark);
                 break;
             case IconShape.Shop:
-                Raylib.DrawRectangleRec(R(0.14f, 0.42f, 0.72f, 0.48f), c);
-                Raylib.DrawRectangleRec(R(0.08f, 0.18f, 0.84f, 0.24f), dark);
-                for (int k = 0; k < 4; k++) Raylib.DrawRectangleRec(R(0.08f + k * 0.21f, 0.18f, 0.105f, 0.24f), light);
-                Raylib.DrawRectangleRec(R(0.42f, 0.6f, 0.18f, 0.3f), dark);
+                Shapes.DrawRectangleRec(R(0.14f, 0.42f, 0.72f, 0.48f), c);
+                Shapes.DrawRectangleRec(R(0.08f, 0.18f, 0.84f, 0.24f), dark);
+                for (int k = 0; k < 4; k++) Shapes.DrawRectangleRec(R(0.08f + k * 0.21f, 0.18f, 0.105f, 0.24f), light);
+                Shapes.DrawRectangleRec(R(0.42f, 0.6f, 0.18f, 0.3f), dark);
                 break;
             case IconShape.Phone:
-                Raylib.DrawRectangleRounded(R(0.28f, 0.06f, 0.44f, 0.88f), 0.25f, 6, c);
-                Raylib.DrawRectangleRec(R(0.33f, 0.14f, 0.34f, 0.64f), dark);
+                Shapes.DrawRectangleRounded(R(0.28f, 0.06f, 0.44f, 0.88f), 0.25f, 6, c);
+                Shapes.DrawRectangleRec(R(0.33f, 0.14f, 0.34f, 0.64f), dark);
                 break;
             case IconShape.Tablet:
-                Raylib.DrawRectangleRounded(R(0.14f, 0.08f, 0.72f, 0.84f), 0.15f, 6, c);
-                Raylib.DrawRectangleRec(R(0.2f, 0.15f, 0.6f, 0.66f), dark);
+                Shapes.DrawRectangleRounded(R(0.14f, 0.08f, 0.72f, 0.84f), 0.15f, 6, c);
+                Shapes.DrawRectangleRec(R(0.2f, 0.15f, 0.6f, 0.66f), dark);
                 break;
             case IconShape.Laptop:
-                Raylib.DrawRectangleRounded(R(0.18f, 0.18f, 0.64f, 0.46f), 0.1f, 6, c);
-                Raylib.DrawRectangleRec(R(0.23f, 0.23f, 0.54f, 0.36f), dark);
-                Raylib.DrawRectangleRounded(R(0.06f, 0.66f, 0.88f, 0.1f), 0.5f, 6, c);
+                Shapes.DrawRectangleRounded(R(0.18f, 0.18f, 0.64f, 0.46f), 0.1f, 6, c);
+                Shapes.DrawRectangleRec(R(0.23f, 0.23f, 0.54f, 0.36f), dark);
+                Shapes.DrawRectangleRounded(R(0.06f, 0.66f, 0.88f, 0.1f), 0.5f, 6, c);
                 break;
             case IconShape.Monitor:
-                Raylib.DrawRectangleRounded(R(0.08f, 0.12f, 0.84f, 0.56f), 0.1f, 6, c);
-                Raylib.DrawRectangleRec(R(0.13f, 0.17f, 0.74f, 0.46f), dark);
-                Raylib.DrawRectangleRec(R(0.45f, 0.68f, 0.1f, 0.14f), c);
-                Raylib.DrawRectangleRec(R(0.3f, 0.82f, 0.4f, 0.07f), c);
+                Shapes.DrawRectangleRounded(R(0.08f, 0.12f, 0.84f, 0.56f), 0.1f, 6, c);
+                Shapes.DrawRectangleRec(R(0.13f, 0.17f, 0.74f, 0.46f), dark);
+                Shapes.DrawRectangleRec(R(0.45f, 0.68f, 0.1f, 0.14f), c);
+                Shapes.DrawRectangleRec(R(0.3f, 0.82f, 0.4f, 0.07f), c);
                 break;
             case IconShape.Headphones:
-                Raylib.DrawRing(P(0.5f, 0.52f), L(0.3f), L(0.38f), 180, 360, 24, c);
-                Raylib.DrawRectangleRounded(R(0.1f, 0.5f, 0.18f, 0.32f), 0.5f, 6, c);
-                Raylib.DrawRectangleRounded(R(0.72f, 0.5f, 0.18f, 0.32f), 0.5f, 6, c);
+                Shapes.DrawRing(P(0.5f, 0.52f), L(0.3f), L(0.38f), 180, 360, 24, c);
+                Shapes.DrawRectangleRounded(R(0.1f, 0.5f, 0.18f, 0.32f), 0.5f, 6, c);
+                Shapes.DrawRectangleRounded(R(0.72f, 0.5f, 0.18f, 0.32f), 0.5f, 6, c);
                 break;
             case IconShape.Speaker:
-                Raylib.DrawRectangleRounded(R(0.2f, 0.06f, 0.6f, 0.88f), 0.15f, 6, c);
-                Raylib.DrawCircleV(P(0.5f, 0.3f), L(0.1f), dark);
-                Raylib.DrawCircleV(P(0.5f, 0.64f), L(0.19f), dark);
+                Shapes.DrawRectangleRounded(R(0.2f, 0.06f, 0.6f, 0.88f), 0.15f, 6, c);
+                Shapes.DrawCircleV(P(0.5f, 0.3f), L(0.1f), dark);
+                Shapes.DrawCircleV(P(0.5f, 0.64f), L(0.19f), dark);
                 break;
             case IconShape.Camera:
-                Raylib.DrawRectangleRounded(R(0.08f, 0.28f, 0.84f, 0.56f), 0.2f, 6, c);
-                Raylib.DrawRectangleRec(R(0.32f, 0.18f, 0.22f, 0.12f), c);
-                Raylib.DrawCircleV(P(0.5f, 0.56f), L(0.19f), dark);
-                Raylib.DrawCircleV(P(0.5f, 0.56f), L(0.1f), light);
+                Shapes.DrawRectangleRounded(R(0.08f, 0.28f, 0.84f, 0.56f), 0.2f, 6, c);
+                Shapes.DrawRectangleRec(R(0.32f, 0.18f, 0.22f, 0.12f), c);
+                Shapes.DrawCircleV(P(0.5f, 0.56f), L(0.19f), dark);
+                Shapes.DrawCircleV(P(0.5f, 0.56f), L(0.1f), light);
                 break;
             case IconShape.Watch:
-                Raylib.DrawRectangleRec(R(0.36f, 0.04f, 0.28f, 0.92f), dark);
-                Raylib.DrawCircleV(P(0.5f, 0.5f), L(0.28f), c);
-                Raylib.DrawLineEx(P(0.5f, 0.5f), P(0.5f, 0.34f), line * 0.7f, dark);
+                Shapes.DrawRectangleRec(R(0.36f, 0.04f, 0.28f, 0.92f), dark);
+                Shapes.DrawCircleV(P(0.5f, 0.5f), L(0.28f), c);
+                Shapes.DrawLineEx(P(0.5f, 0.5f), P(0.5f, 0.34f), line * 0.7f, dark);
                 break;
             case IconShape.Battery:
-                Raylib.DrawRectangleRounded(R(0.06f, 0.28f, 0.78f, 0.44f), 0.2f, 6, c);
-                Raylib.DrawRectangleRec(R(0.84f, 0.4f, 0.08f, 0.2f), c);
-                Raylib.DrawRectangleRec(R(0.12f, 0.34f, 0.44f, 0.32f), dark);
+                Shapes.DrawRectangleRounded(R(0.06f, 0.28f, 0.78f, 0.44f), 0.2f, 6, c);
+                Shapes.DrawRectangleRec(R(0.84f, 0.4f, 0.08f, 0.2f), c);
+                Shapes.DrawRectangleRec(R(0.12f, 0.34f, 0.44f, 0.32f), dark);
                 break;
             case IconShape.Cable:
-                Raylib.DrawLineBezier(P(0.12f, 0.8f), P(0.7f, 0.3f), line, c);
-                Raylib.DrawRectangleRounded(R(0.64f, 0.12f, 0.24f, 0.3f), 0.3f, 6, c);
-                Raylib.DrawRectangleRec(R(0.7f, 0.04f, 0.04f, 0.1f), dark);
-                Raylib.DrawRectangleRec(R(0.78f, 0.04f, 0.04f, 0.1f), dark);
+                Shapes.DrawLineBezier(P(0.12f, 0.8f), P(0.7f, 0.3f), line, c);
+                Shapes.DrawRectangleRounded(R(0.64f, 0.12f, 0.24f, 0.3f), 0.3f, 6, c);
+                Shapes.DrawRectangleRec(R(0.7f, 0.04f, 0.04f, 0.1f), dark);
+                Shapes.DrawRectangleRec(R(0.78f, 0.04f, 0.04f, 0.1f), dark);
                 break;
             case IconShape.Gamepad:
-                Raylib.DrawRectangleRounded(R(0.06f, 0.3f, 0.88f, 0.44f), 0.6f, 8, c);
-                Raylib.DrawRectangleRec(R(0.18f, 0.47f, 0.2f, 0.07f), dark);
-                Raylib.DrawRectangleRec(R(0.245f, 0.4f, 0.07f, 0.21f), dark);
-                Raylib.DrawCircleV(P(0.68f, 0.45f), L(0.05f), dark);
-                Raylib.DrawCircleV(P(0.78f, 0.56f), L(0.05f), dark);
+                Shapes.DrawRectangleRounded(R(0.06f, 0.3f, 0.88f, 0.44f), 0.6f, 8, c);
+                Shapes.DrawRectangleRec(R(0.18f, 0.47f, 0.2f, 0.07f), dark);
+                Shapes.DrawRectangleRec(R(0.245f, 0.4f, 0.07f, 0.21f), dark);
+                Shapes.DrawCircleV(P(0.68f, 0.45f), L(0.05f), dark);
+                Shapes.DrawCircleV(P(0.78f, 0.56f), L(0.05f), dark);
                 break;
             case IconShape.Console:
-                Raylib.DrawRectangleRounded(R(0.06f, 0.34f, 0.88f, 0.34f), 0.2f, 6, c);
-                Raylib.DrawRectangleRec(R(0.12f, 0.48f, 0.5f, 0.05f), dark);
-                Raylib.DrawCircleV(P(0.8f, 0.51f), L(0.05f), light);
+                Shapes.DrawRectangleRounded(R(0.06f, 0.34f, 0.88f, 0.34f), 0.2f, 6, c);
+                Shapes.DrawRectangleRec(R(0.12f, 0.48f, 0.5f, 0.05f), dark);
+                Shapes.DrawCircleV(P(0.8f, 0.51f), L(0.05f), light);
                 break;
             default:
-                Raylib.DrawRectangleRounded(R(0.08f, 0.08f, 0.84f, 0.84f), 0.35f, 8, c);
+                Shapes.DrawRectangleRounded(R(0.08f, 0.08f, 0.84f, 0.84f), 0.35f, 8, c);
                 break;
         }
     }
@@ -190,7 +190,7 @@ internal static class IconPainter
         var side = new Vector2(-dir.Y, dir.X);
         var tip = centre + dir * s * 0.42f;
         var neck = centre + dir * s * 0.02f;
-        Raylib.DrawLineEx(centre - dir * s * 0.4f, neck, s * 0.18f, c);
+        Shapes.DrawLineEx(centre - dir * s * 0.4f, neck, s * 0.18f, c);
         Tri(neck + side * s * 0.36f, tip, neck - side * s * 0.36f, c);
     }
 
@@ -213,8 +213,8 @@ internal static class IconPainter
     private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
-        else Raylib.DrawTriangle(a, b, c, color);
+        if (cross > 0) Shapes.DrawTriangle(a, c, b, color);
+        else Shapes.DrawTriangle(a, b, c, color);
     }
 
     private static Color Shade(Color c, float f) =>

@@ -62,7 +62,7 @@ internal sealed class TextPainter
             {
                 Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, at.Y), size, color);
                 FrameStats.Glyphs++;
-                FrameStats.Recording?.ScreenGlyphs.Add(new(font.IsBold, cp, new Vector2(x, at.Y), size, color));
+                FrameStats.Recording?.Screen.Add(new(ScreenKind.Glyph, new Vector4(x, at.Y, size, 0f), new Vector4(font.IsBold ? 1f : 0f, 0f, 0f, 0f), color, cp));
             }
             x += font.Advance(cp, size);
         }
