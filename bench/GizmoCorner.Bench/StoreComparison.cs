@@ -81,8 +81,9 @@ internal static class StoreComparison
             }
             var (gm, gp) = Stats(game);
             var (dm, _) = Stats(draw);
+            var (tm, tp) = Stats(game.Select((g, i) => g - draw[i]).ToList());
             var (bm, bp) = Stats(bareTimes);
-            Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms); " +
+            Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms, the rest of the frame {tm:0.00} ms, p95 {tp:0.00} ms); " +
                               $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
                               $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}; " +

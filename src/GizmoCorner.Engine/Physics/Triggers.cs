@@ -94,56 +94,87 @@ internal static class Triggers
     }
 
     // The non-trigger colliders by the low X of their bounds, so a trigger looks only at those whose X range
-    // can reach its own; the few much wider than the rest (floors, walls) are looked at by every trigger.
+    // can reach its own. Sorted in two classes by width, each reaching back only by its own widest: the many
+    // small ones (items, people) are not looked at over the width of a shelf. The few much wider than the
+    // rest (floors, walls) are looked at by every trigger.
+    private const float SmallColliderX = 0.6f;
     private const float WideColliderX = 4f;
-    private static float[] _solidMinX = new float[64];
-    private static int[] _solidIndex = new int[64];
-    private static int _solidCount;
-    private static float _solidMaxWidth;
+
+    private sealed class Sweep
+    {
+        public float[] MinX = new float[64];
+        public int[] Index = new int[64];
+        public int Count;
+        public float MaxWidth;
+
+        public void Clear(int capacity)
+        {
+            if (MinX.Length < capacity)
+            {
+                Array.Resize(ref MinX, Math.Max(capacity, MinX.Length * 2));
+                Array.Resize(ref Index, MinX.Length);
+            }
+            Count = 0;
+            MaxWidth = 0f;
+        }
+
+        public void Add(float minX, float width, int index)
+        {
+            MinX[Count] = minX;
+            Index[Count++] = index;
+            MaxWidth = MathF.Max(MaxWidth, width);
+        }
+
+        public void Sort() => Array.Sort(MinX, Index, 0, Count);
+
+        /// <summary>Adds to <see cref="Near"/> those whose bounds touch the trigger's.</summary>
+        public void Gather(Collider t, List<Collider> colliders)
+        {
+            float from = t._aabbMin.X - MaxWidth - 1e-3f, to = t._aabbMax.X;
+            int lo = 0, hi = Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (MinX[mid] < from) lo = mid + 1;
+                else hi = mid;
+            }
+            for (int k = lo; k < Count && MinX[k] <= to; k++)
+            {
+                int j = Index[k];
+                var o = colliders[j];
+                if (PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) Near.Add(j);
+            }
+        }
+    }
+
+    private static readonly Sweep Small = new(), Medium = new();
     private static readonly List<int> Wide = new();
     private static readonly List<int> Near = new();
 
     private static void SortSolids(List<Collider> colliders)
     {
-        if (_solidMinX.Length < colliders.Count)
-        {
-            Array.Resize(ref _solidMinX, Math.Max(colliders.Count, _solidMinX.Length * 2));
-            Array.Resize(ref _solidIndex, _solidMinX.Length);
-        }
-        _solidCount = 0;
-        _solidMaxWidth = 0f;
+        Small.Clear(colliders.Count);
+        Medium.Clear(colliders.Count);
         Wide.Clear();
         for (int j = 0; j < colliders.Count; j++)
         {
             var o = colliders[j];
             if (o.IsTrigger) continue;
             float width = o._aabbMax.X - o._aabbMin.X;
-            if (!(width <= WideColliderX)) { Wide.Add(j); continue; } // NaN bounds too: always looked at
-            _solidMinX[_solidCount] = o._aabbMin.X;
-            _solidIndex[_solidCount++] = j;
-            _solidMaxWidth = MathF.Max(_solidMaxWidth, width);
+            if (!(width <= WideColliderX)) Wide.Add(j); // NaN bounds too: always looked at
+            else if (width <= SmallColliderX) Small.Add(o._aabbMin.X, width, j);
+            else Medium.Add(o._aabbMin.X, width, j);
         }
-        Array.Sort(_solidMinX, _solidIndex, 0, _solidCount);
+        Small.Sort();
+        Medium.Sort();
     }
 
     /// <summary>The non-trigger colliders whose bounds touch the trigger's, by their place in the list (ascending, as events are sent).</summary>
     private static void GatherNear(Collider t, List<Collider> colliders)
     {
         Near.Clear();
-        float from = t._aabbMin.X - _solidMaxWidth - 1e-3f, to = t._aabbMax.X;
-        int lo = 0, hi = _solidCount;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_solidMinX[mid] < from) lo = mid + 1;
-            else hi = mid;
-        }
-        for (int k = lo; k < _solidCount && _solidMinX[k] <= to; k++)
-        {
-            int j = _solidIndex[k];
-            var o = colliders[j];
-            if (PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) Near.Add(j);
-        }
+        Small.Gather(t, colliders);
+        Medium.Gather(t, colliders);
         for (int w = 0; w < Wide.Count; w++)
         {
             var o = colliders[Wide[w]];

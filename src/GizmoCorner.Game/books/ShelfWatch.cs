@@ -36,8 +36,12 @@ public class ShelfWatch : Behaviour
 
     public void Check()
     {
-        foreach (var shelf in SceneObject.FindAll(_shelves))
+        // The shelves' own list, not a walk of the whole store: this runs four times a second.
+        _shelves.Clear();
+        _shelves.AddRange(ShelfInteractable.Live);
+        foreach (var shelf in _shelves)
         {
+            if (!shelf.IsAlive) continue;
             bool empty = shelf.totalItems <= 0;
             if (_wasEmpty.TryGetValue(shelf, out bool was) && !was && empty && MyHelper.IsShopOpen) Show(shelf);
             _wasEmpty[shelf] = empty;

@@ -61,7 +61,14 @@ public class ShelfInteractable : Interactable
         _stocked = new HashSet<SceneObject>();
     }
 
-    protected override void OnEnable() => Saving.a_OnSavePoint += _saveAtSavePoint;
+    /// <summary>The shelves switched on now, in the order they came on: for those who look at every shelf often.</summary>
+    internal static readonly List<ShelfInteractable> Live = new();
+
+    protected override void OnEnable()
+    {
+        Saving.a_OnSavePoint += _saveAtSavePoint;
+        Live.Add(this);
+    }
 
     /// <summary>A shelf that has just been made: its record is written now.</summary>
     public void MarkMade()
@@ -207,6 +214,7 @@ public class ShelfInteractable : Interactable
     protected override void OnDisable()
     {
         Saving.a_OnSavePoint -= _saveAtSavePoint;
+        Live.Remove(this);
         SaveRecord();
     }
 

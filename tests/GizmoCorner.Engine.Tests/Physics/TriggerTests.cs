@@ -84,6 +84,13 @@ public class TriggerTests
                 expected.Add("Floor");
             }
             if (i == 6) Box(scene, "Behind", new Vector3(0, 1, 5), new Vector3(0.5f, 0.5f, 0.5f)); // same X, other Z
+            if (i == 7)
+            {
+                // Shelf-wide ones whose low X lies much farther left than any small box's reaches.
+                Box(scene, "Long", new Vector3(-2.5f, 1, 0), new Vector3(3.5f, 0.5f, 0.5f));
+                expected.Add("Long");
+                Box(scene, "Short of it", new Vector3(-3f, 1, 0), new Vector3(3.5f, 0.5f, 0.5f));
+            }
         }
         var area = Box(scene, "Area", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         var seen = area.AddComponent<Recorder>();
