@@ -83,8 +83,14 @@ internal static class StoreComparison
             var (dm, _) = Stats(draw);
             var (tm, tp) = Stats(game.Select((g, i) => g - draw[i]).ToList());
             var (bm, bp) = Stats(bareTimes);
+            // Each turn of the game against the bare program's turn right after it: the machine's speed drifts
+            // over seconds, so turns side by side compare like with like.
+            var turns = new List<double>(blocks);
+            for (int b = 0; b < blocks; b++)
+                turns.Add(Stats(game.GetRange(b * Block, Block)).Median / Stats(bareTimes.GetRange(b * Block, Block)).Median);
+            var (turnRatio, _) = Stats(turns);
             Console.WriteLine($"render {w}x{h}: game median {gm:0.00} ms, p95 {gp:0.00} ms (drawing alone {dm:0.00} ms, the rest of the frame {tm:0.00} ms, p95 {tp:0.00} ms); " +
-                              $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00}");
+                              $"bare median {bm:0.00} ms, p95 {bp:0.00} ms; game/bare {gm / bm:0.00} (turn by turn {turnRatio:0.00})");
             Console.WriteLine($"render {w}x{h}: {counts.MeshDraws} mesh draws, {counts.Vertices} vertices, {counts.Triangles} triangles, " +
                               $"{counts.Glyphs} glyphs; 3D at {record.RenderScale * 100:0}% ({host.Renderer.RenderScale}; " +
                               $"{host.Renderer.CurrentRenderFactor * 100:0}% at the end); {merged} static groups merged, {hidden} hidden behind others");

@@ -172,6 +172,7 @@ public sealed class Node
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        SceneChanges.Touch();
     }
 
     public Node? Find(string name)

@@ -24,6 +24,7 @@ public sealed class Scene
         var old = obj._scene;
         if (old == this) return obj;
         old?._roots.Remove(obj);
+        SceneChanges.Touch();
         bool wasLive = old is { IsLoaded: true } && obj.ActiveSelf;
         obj._scene = this;
         _roots.Add(obj);
@@ -44,7 +45,11 @@ public sealed class Scene
         return AddRoot(copy);
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        SceneChanges.Touch();
+    }
 
     public override string ToString() => Name;
 }

@@ -47,6 +47,7 @@ public static class World
         ActiveScene = null;
         Persistent = NewPersistent();
         Loaded.Add(Persistent);
+        SceneChanges.Touch();
     }
 
     static World() => Loaded.Add(Persistent);
@@ -57,6 +58,7 @@ public static class World
     {
         if (!Loaded.Contains(scene)) Loaded.Add(scene);
         scene.IsLoaded = true;
+        SceneChanges.Touch();
         // Roots added while the scene was being built come alive now, in authoring order.
         var roots = scene._roots.ToArray();
         foreach (var r in roots)
@@ -68,6 +70,7 @@ public static class World
         root._scene?.RemoveRoot(root);
         root._scene = Persistent;
         Persistent._roots.Add(root);
+        SceneChanges.Touch();
     }
 
     /// <summary>Disables and destroys every object of the scene at once (tear-down saves run).</summary>
@@ -79,6 +82,7 @@ public static class World
             if (!r._keep) DestroyTreeNow(r);
         scene.IsLoaded = false;
         Loaded.Remove(scene);
+        SceneChanges.Touch();
         if (ActiveScene == scene) ActiveScene = null;
     }
 
@@ -204,6 +208,7 @@ public static class World
 
     private static void MarkDestroyed(SceneObject o)
     {
+        SceneChanges.Touch();
         o._destroyed = true;
         foreach (var c in o._components)
         {
@@ -221,6 +226,7 @@ public static class World
         c._destroyed = true;
         if (c is Behaviour b) { Routines.StopAll(b); DelayedCalls.Cancel(b, null); }
         c._object._components.Remove(c);
+        SceneChanges.Bump(c._object);
     }
 
     // ---- the frame ----
