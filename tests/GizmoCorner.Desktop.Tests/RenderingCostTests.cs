@@ -5,6 +5,7 @@ using GizmoCorner.Engine.Hosting;
 using GizmoCorner.Engine.Player;
 using GizmoCorner.Engine.Rendering;
 using GizmoCorner.Engine.Scenes;
+using GizmoCorner.Engine.Ui;
 using Raylib_cs;
 using EngineColor = GizmoCorner.Engine.Rendering.Color;
 using Material = GizmoCorner.Engine.Rendering.Material;
@@ -360,6 +361,87 @@ public class RenderingCostTests
         {
             DesktopWindow.Close();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void A_price_tag_drawn_from_its_kept_place_follows_its_shelf_and_its_new_text()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        var cam = scene.Create("Camera").AddComponent<Camera>();
+        cam.Node.Position = new Vector3(0f, 1f, -1.5f);
+        cam.Background = new EngineColor(0.2f, 0.22f, 0.26f);
+        var shelf = scene.Create("Shelf");
+        var tagObj = new SceneObject("Tag", shelf.Node);
+        tagObj.Node.LocalPosition = new Vector3(0f, 1f, 0f);
+        tagObj.Node.LocalRotation = MathX.Euler(0f, 180f, 0f); // reads towards the camera
+        var tag = tagObj.AddComponent<Label3D>();
+        tag.Text = "$12.50";
+        tag.FontSize = 0.25f;
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-tag-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string before = Path.Combine(dir, "before.png"), moved = Path.Combine(dir, "moved.png"), repriced = Path.Combine(dir, "repriced.png");
+            using (var kept = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full })
+            {
+                for (int i = 0; i < 3; i++) kept.Render();
+                kept.CaptureNextFrame(before);
+                kept.Render();
+                Assert.Equal(6, kept.LastFrameCounts.Glyphs);
+                shelf.Node.Position += new Vector3(0.3f, -0.2f, 0f);
+                kept.CaptureNextFrame(moved);
+                kept.Render();
+                tag.Text = "$9.99";
+                kept.CaptureNextFrame(repriced);
+                kept.Render();
+                Assert.Equal(5, kept.LastFrameCounts.Glyphs);
+            }
+            Assert.True(DifferingPixels(before, moved) > 500, "the tag did not move on screen");
+            Assert.True(DifferingPixels(moved, repriced) > 500, "the new price did not show");
+            // Each as a renderer drawing the tag for the first time draws it.
+            tag.Text = "$12.50";
+            Assert.Equal(0, DifferingPixels(moved, FirstFrame(Path.Combine(dir, "fresh-moved.png"))));
+            tag.Text = "$9.99";
+            Assert.Equal(0, DifferingPixels(repriced, FirstFrame(Path.Combine(dir, "fresh-repriced.png"))));
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string FirstFrame(string path)
+    {
+        using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+        renderer.CaptureNextFrame(path);
+        renderer.Render();
+        return path;
+    }
+
+    private static int DifferingPixels(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        try
+        {
+            Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
+            int n = 0;
+            for (int y = 0; y < ia.Height; y++)
+            for (int x = 0; x < ia.Width; x++)
+            {
+                var pa = Raylib.GetImageColor(ia, x, y);
+                var pb = Raylib.GetImageColor(ib, x, y);
+                if (pa.R != pb.R || pa.G != pb.G || pa.B != pb.B) n++;
+            }
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
         }
     }
 

@@ -34,29 +34,27 @@ internal sealed unsafe class WorldTextPass
             var label = labels[i];
             if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f || label.Color.A <= 0f) continue;
             var node = label.Node;
-            var toLabel = node.Position - eye;
-            if (Vector3.Dot(toLabel, look) < 0f || toLabel.LengthSquared() > MaxDistance * MaxDistance) continue;
+            if (!label.Billboard)
+            {
+                // A fixed label keeps its corners in the world until its node moves or its text changes.
+                var g = LaidOut(label, font);
+                if (g.PoseVersion != node.Version) Place(g, label);
+                var toLabel = g.Origin - eye;
+                if (Vector3.Dot(toLabel, look) < 0f || toLabel.LengthSquared() > MaxDistance * MaxDistance) continue;
+                if (Vector3.Dot(g.Normal, eye - g.Origin) <= 0f) continue; // seen from behind
+                if (maySee != null && !maySee(g.Origin, g.Reach)) continue;
+                DrawPlaced(g, label);
+                continue;
+            }
+            var at = node.Position;
+            var toBillboard = at - eye;
+            if (Vector3.Dot(toBillboard, look) < 0f || toBillboard.LengthSquared() > MaxDistance * MaxDistance) continue;
             // No glyph is wider than the font size, so this sphere holds the label however it is aligned.
-            if (maySee != null && !maySee(node.Position, Reach(label))) continue;
-
-            Vector3 origin, right, up;
-            if (label.Billboard)
-            {
-                origin = node.Position;
-                right = camera.Node.Right;
-                up = camera.Node.Up;
-            }
-            else
-            {
-                var m = node.WorldMatrix;
-                origin = m.Translation;
-                right = Vector3.TransformNormal(Vector3.UnitX, m);
-                up = Vector3.TransformNormal(Vector3.UnitY, m);
-            }
+            if (maySee != null && !maySee(at, Reach(label))) continue;
+            var right = camera.Node.Right;
+            var up = camera.Node.Up;
             var normal = Vector3.Normalize(Vector3.Cross(right, up));
-            if (!label.Billboard && Vector3.Dot(normal, eye - origin) <= 0f) continue; // seen from behind
-            origin += normal * SurfaceLift;
-            DrawLabel(label, font, origin, right, up);
+            DrawLabel(label, font, at + normal * SurfaceLift, right, up);
         }
         Rlgl.DrawRenderBatchActive(); // the mask is read when the batch is drawn
         Rlgl.EnableDepthMask();
@@ -79,6 +77,65 @@ internal sealed unsafe class WorldTextPass
         public long SeenFrame;
         public readonly List<Vector4> Rects = new(); // x0, y0 (top), x1, y1 (bottom)
         public readonly List<Vector4> Uvs = new();
+        // A fixed label's place in the world, for the node version it was worked out at (-1: not yet, or relaid).
+        public int PoseVersion = -1;
+        public Vector3 Origin, Normal;
+        public float Reach;
+        public Vector3[] Corners = Array.Empty<Vector3>(); // four a glyph, in drawing order
+    }
+
+    /// <summary>Works out where a fixed label's glyphs stand in the world, lifted off the surface it is on.</summary>
+    private static void Place(Glyphs g, Label3D label)
+    {
+        var m = label.Node.WorldMatrix;
+        var right = Vector3.TransformNormal(Vector3.UnitX, m);
+        var up = Vector3.TransformNormal(Vector3.UnitY, m);
+        g.Normal = Vector3.Normalize(Vector3.Cross(right, up));
+        g.Origin = m.Translation + g.Normal * SurfaceLift;
+        g.Reach = Reach(label);
+        int n = g.Rects.Count * 4;
+        if (g.Corners.Length != n) g.Corners = new Vector3[n];
+        for (int i = 0; i < g.Rects.Count; i++)
+        {
+            var q = g.Rects[i];
+            g.Corners[i * 4] = At(g.Origin, right, up, q.X, q.Y);
+            g.Corners[i * 4 + 1] = At(g.Origin, right, up, q.X, q.W);
+            g.Corners[i * 4 + 2] = At(g.Origin, right, up, q.Z, q.W);
+            g.Corners[i * 4 + 3] = At(g.Origin, right, up, q.Z, q.Y);
+        }
+        g.PoseVersion = label.Node.Version;
+    }
+
+    private static void DrawPlaced(Glyphs g, Label3D label)
+    {
+        var rects = g.Rects;
+        if (rects.Count == 0) return;
+        var color = ColorConv.ToRl(label.Color);
+        var corners = g.Corners;
+        var n = g.Normal;
+        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
+        Rlgl.SetTexture(g.Texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(n.X, n.Y, n.Z);
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var uv = g.Uvs[i];
+            Vertex(corners[i * 4], uv.X, uv.Y);
+            Vertex(corners[i * 4 + 1], uv.X, uv.W);
+            Vertex(corners[i * 4 + 2], uv.Z, uv.W);
+            Vertex(corners[i * 4 + 3], uv.Z, uv.Y);
+            FrameStats.Glyphs++;
+            FrameStats.Recording?.WorldGlyphs.Add(new(g.Texture, color, n, corners[i * 4], corners[i * 4 + 1], corners[i * 4 + 2], corners[i * 4 + 3], uv));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private readonly Dictionary<Label3D, Glyphs> _glyphs = new(ReferenceEqualityComparer.Instance);
@@ -92,6 +149,7 @@ internal sealed unsafe class WorldTextPass
         var f = font.Font;
         if (string.Equals(g.Text, label.Text) && g.Size == label.FontSize && g.Alignment == label.Alignment && g.Texture == f.Texture.Id)
             return g;
+        g.PoseVersion = -1;
         g.Text = label.Text;
         g.Size = label.FontSize;
         g.Alignment = label.Alignment;
