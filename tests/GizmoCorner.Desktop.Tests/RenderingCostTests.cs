@@ -291,6 +291,63 @@ public class RenderingCostTests
     }
 
     [DisplayFact]
+    public void Single_meshes_worked_out_beside_the_main_thread_draw_the_same_picture()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        BuildShelf(scene);
+        // A panel in a static group to hide things behind, and a crowd of single meshes of every kind.
+        var wall = scene.Create("Wall");
+        wall.AddComponent<StaticMeshGroup>();
+        for (int k = 0; k < 2; k++)
+        {
+            var part = new SceneObject("Panel " + k, wall.Node);
+            part.Node.LocalPosition = new Vector3(2.2f + k * 0.9f, 0.8f, 1f);
+            part.AddComponent<MeshRenderer>().Size = new Vector3(0.9f, 1.6f, 0.05f);
+        }
+        var behind = scene.Create("Behind the panel");
+        behind.Node.Position = new Vector3(2.6f, 0.8f, 1.6f);
+        behind.AddComponent<MeshRenderer>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        for (int i = 0; i < 60; i++)
+        {
+            var o = scene.Create("Single " + i);
+            o.Node.Position = new Vector3(-2.5f + (i % 12) * 0.45f, 1.3f + (i / 12) * 0.25f, 0.5f + (i % 5) * 1.5f);
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Shape = (Primitive)(new[] { Primitive.Box, Primitive.Sphere, Primitive.Capsule, Primitive.Cylinder })[i % 4];
+            mr.Size = new Vector3(0.15f, 0.3f, 0.15f);
+            float alpha = i % 9 == 0 ? 0.4f : 1f;
+            mr.SharedMaterial = new Material(new EngineColor(0.9f - 0.01f * i, 0.3f + 0.01f * i, 0.5f, alpha));
+            if (i == 7) o.AddComponent<OutlineEffect>();
+        }
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-aside-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
+            string aside = Path.Combine(dir, "aside.png"), inline = Path.Combine(dir, "inline.png");
+            renderer.CaptureNextFrame(aside);
+            renderer.Render();
+            Assert.True(renderer.PreparedAsideLastFrame);
+            var counts = renderer.LastFrameCounts;
+            int hidden = renderer.HiddenLastFrame;
+            Assert.True(hidden >= 1, "nothing was hidden behind the panel");
+            MeshPass.PrepareAside = false;
+            renderer.CaptureNextFrame(inline);
+            renderer.Render();
+            Assert.False(renderer.PreparedAsideLastFrame);
+            Assert.Equal((counts, hidden), (renderer.LastFrameCounts, renderer.HiddenLastFrame));
+            Assert.Equal(0, DifferingPixels(aside, inline));
+        }
+        finally
+        {
+            MeshPass.PrepareAside = true;
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
     public void Faces_pressed_against_another_box_are_left_out_of_the_merged_mesh_and_the_picture_stays_the_same()
     {
         using var host = new HeadlessHost();

@@ -27,6 +27,16 @@ internal sealed unsafe class MeshPass : IDisposable
     private byte[] _detail = new byte[1024];
     private sbyte[] _division = new sbyte[1024];
     private Frustum _frustum;
+    private bool[] _seeThrough = new bool[1024];
+    private float[] _distance = new float[1024];
+    private MeshPiece[] _pieces = new MeshPiece[3 * 1024];
+    private byte[] _pieceCount = new byte[1024];
+    private readonly PrepHelper? _helper;
+    /// <summary>Work out the single meshes on a helper thread while the merged ones are sent (off: on the main thread).</summary>
+    public static bool PrepareAside = true;
+
+    /// <summary>The last frame's single meshes were worked out on the helper thread.</summary>
+    public bool PreparedAsideLastFrame { get; private set; }
     /// <summary>
     /// With a software renderer the merged meshes go to the driver in this many parts: each is handed over as it
     /// is sent (a flush), so the driver's threads fill its pixels while the main thread sends the next part,
@@ -70,6 +80,8 @@ internal sealed unsafe class MeshPass : IDisposable
         _shader = new LitShader(lighting);
         _perVertex = lighting == LitShader.Lighting.PerVertex;
         _parts = _perVertex && GlFlush.Available ? SoftwareParts : 0;
+        // While a software renderer works on the merged meshes' vertices the main thread only waits on it.
+        if (_parts > 0 && Environment.ProcessorCount > 1) _helper = new PrepHelper(this);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _bakedShader = LitShader.LoadBaked();
@@ -98,39 +110,49 @@ internal sealed unsafe class MeshPass : IDisposable
         // The merged meshes first: they hold most of the frame's triangles, and handed over to the driver early
         // a software renderer fills their pixels while the rest is still being worked out and sent.
         int transparent = 0;
-        int drawn = DrawBatches(scene.Batches, cameraPosition, ref hidden);
+        if (_seeThrough.Length < _visible.Length)
+        {
+            Array.Resize(ref _seeThrough, _visible.Length);
+            Array.Resize(ref _distance, _visible.Length);
+            Array.Resize(ref _pieceCount, _visible.Length);
+            Array.Resize(ref _pieces, 3 * _visible.Length);
+        }
+        _prepMeshes = meshes;
+        _prepEye = cameraPosition;
+        _prepPixels = pixelsPerUnit;
+        bool aside = _helper != null && PrepareAside && meshes.Count >= PrepHelper.WorthIt;
+        PreparedAsideLastFrame = aside;
+        int drawn;
+        if (aside)
+        {
+            _helper!.Begin();
+            try { drawn = DrawBatches(scene.Batches, cameraPosition, ref hidden); }
+            finally { _helper.Finish(); } // never leave the helper writing into the next frame
+        }
+        else
+        {
+            drawn = DrawBatches(scene.Batches, cameraPosition, ref hidden);
+            Prepare();
+        }
         for (int i = 0; i < meshes.Count; i++)
         {
-            var r = meshes[i].Renderer;
-            var world = r.Node.WorldMatrix;
-            Frustum.Bounds(r, world, out var centre, out float radius);
-            _visible[i] = _frustum.Sees(centre, radius + (meshes[i].Outline?.OutlineWidth ?? 0f));
+            if (_pieceCount[i] == Hidden) { hidden++; continue; }
             if (!_visible[i]) continue;
-            if (meshes[i].Outline == null && _occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius)))
-            {
-                _visible[i] = false;
-                hidden++;
-                continue;
-            }
             drawn++;
-            float distance = MathF.Max(0.05f, Vector3.Distance(cameraPosition, centre) - radius);
-            _detail[i] = (byte)PrimitiveMeshes.DetailFor(radius * pixelsPerUnit / distance);
-            // Light worked out at the vertices needs vertices across a wall or a floor for the lamps to show on it.
-            _division[i] = (sbyte)(_perVertex && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1);
-            if (r.SharedMaterial.Color.A < 0.999f)
+            if (_seeThrough[i])
             {
                 if (transparent == _transparent.Length) Array.Resize(ref _transparent, transparent * 2);
-                _transparent[transparent++] = new DepthItem { Index = i, Distance = Vector3.DistanceSquared(cameraPosition, r.Node.Position) };
+                _transparent[transparent++] = new DepthItem { Index = i, Distance = _distance[i] };
                 continue;
             }
-            DrawRenderer(r, i);
+            DrawPrepared(meshes[i].Renderer, i);
         }
 
         // See-through ones last, far to near, over everything solid.
         if (transparent > 0)
         {
             Array.Sort(_transparent, 0, transparent);
-            for (int i = 0; i < transparent; i++) DrawRenderer(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
+            for (int i = 0; i < transparent; i++) DrawPrepared(meshes[_transparent[i].Index].Renderer, _transparent[i].Index);
         }
 
         DrawOutlines(meshes);
@@ -206,12 +228,120 @@ internal sealed unsafe class MeshPass : IDisposable
         FrameStats.Recording?.FlushAfter.Add(FrameStats.Recording.Meshes.Count);
     }
 
-    private void DrawRenderer(MeshRenderer r, int index)
+    private List<MeshEntry> _prepMeshes = new();
+    private Vector3 _prepEye;
+    private float _prepPixels;
+    /// <summary>A piece count meaning: in view but wholly behind the big panels.</summary>
+    private const byte Hidden = byte.MaxValue;
+
+    /// <summary>
+    /// Which single meshes are seen, at what detail, and their pieces' matrices. Reads the scene and the
+    /// occlusion picture and writes only this pass's arrays, so it may run beside the main thread while that
+    /// sends the merged meshes (which touches neither).
+    /// </summary>
+    private void Prepare()
+    {
+        var meshes = _prepMeshes;
+        var eye = _prepEye;
+        Span<MeshPiece> pieces = stackalloc MeshPiece[3];
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            _pieceCount[i] = 0;
+            var r = meshes[i].Renderer;
+            var world = r.Node.WorldMatrix;
+            Frustum.Bounds(r, world, out var centre, out float radius);
+            _visible[i] = _frustum.Sees(centre, radius + (meshes[i].Outline?.OutlineWidth ?? 0f));
+            if (!_visible[i]) continue;
+            if (meshes[i].Outline == null && _occlusion.Hides(centre - new Vector3(radius), centre + new Vector3(radius)))
+            {
+                _visible[i] = false;
+                _pieceCount[i] = Hidden;
+                continue;
+            }
+            float distance = MathF.Max(0.05f, Vector3.Distance(eye, centre) - radius);
+            _detail[i] = (byte)PrimitiveMeshes.DetailFor(radius * _prepPixels / distance);
+            // Light worked out at the vertices needs vertices across a wall or a floor for the lamps to show on it.
+            _division[i] = (sbyte)(_perVertex && r.Shape == Primitive.Box ? PrimitiveMeshes.DivisionFor(radius * 1.2f) : -1);
+            _seeThrough[i] = r.SharedMaterial.Color.A < 0.999f;
+            _distance[i] = Vector3.DistanceSquared(eye, r.Node.Position);
+            int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, Vector3.Zero, world, pieces, _detail[i], _division[i]);
+            for (int p = 0; p < n; p++) _pieces[3 * i + p] = new MeshPiece(pieces[p].Mesh, Matrix4x4.Transpose(pieces[p].Model));
+            _pieceCount[i] = (byte)n;
+        }
+    }
+
+    private void DrawPrepared(MeshRenderer r, int index)
     {
         var m = r.SharedMaterial;
         SetSurface(m.Emission, m.Unlit);
         SetColor(ColorConv.ToRl(m.Color));
-        DrawShape(r, Vector3.Zero, _detail[index], _division[index]);
+        for (int p = 0; p < _pieceCount[index]; p++)
+        {
+            ref readonly var piece = ref _pieces[3 * index + p];
+            Raylib.DrawMesh(piece.Mesh, _material, piece.Model);
+            FrameStats.CountMesh(piece.Mesh);
+            FrameStats.Recording?.Meshes.Add(new(piece.Mesh, piece.Model, _color, _emission, _unlit, _frontCulled, false));
+        }
+    }
+
+    /// <summary>
+    /// A thread of its own that runs <see cref="Prepare"/> when asked. The main thread waits for it only after
+    /// sending the merged meshes; an exception there is thrown again on the main thread.
+    /// </summary>
+    private sealed class PrepHelper : IDisposable
+    {
+        /// <summary>Fewer single meshes than this are worked out on the main thread: waking the helper costs more.</summary>
+        public const int WorthIt = 48;
+        private readonly MeshPass _pass;
+        private readonly SemaphoreSlim _go = new(0);
+        private readonly ManualResetEventSlim _done = new(false);
+        private readonly Thread _thread;
+        private Exception? _failure;
+        private volatile bool _stop;
+
+        public PrepHelper(MeshPass pass)
+        {
+            _pass = pass;
+            _thread = new Thread(Run) { IsBackground = true, Name = "Mesh preparation" };
+            _thread.Start();
+        }
+
+        public void Begin()
+        {
+            _done.Reset();
+            _go.Release();
+        }
+
+        public void Finish()
+        {
+            _done.Wait();
+            if (_failure is { } e)
+            {
+                _failure = null;
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+            }
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                _go.Wait();
+                if (_stop) return;
+                try { _pass.Prepare(); }
+                catch (Exception e) { _failure = e; }
+                _done.Set();
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _go.Release();
+            _thread.Join(1000);
+            _go.Dispose();
+            _done.Dispose();
+        }
     }
 
     private void DrawOutlines(List<MeshEntry> meshes)
@@ -291,6 +421,7 @@ internal sealed unsafe class MeshPass : IDisposable
 
     public void Dispose()
     {
+        _helper?.Dispose();
         _shader.Dispose();
         Raylib.UnloadShader(_bakedShader);
         Raylib.MemFree(_bakedMaterial.Maps);

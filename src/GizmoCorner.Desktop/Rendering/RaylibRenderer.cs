@@ -53,6 +53,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Meshes collected and drawn in the last frame (the others were outside the view).</summary>
     public (int Collected, int Drawn) LastFrameMeshes => (_scene.Meshes.Count, _meshPass.DrawnLastFrame);
 
+    /// <summary>The last frame's single meshes were worked out on a helper thread while the merged ones were sent.</summary>
+    internal bool PreparedAsideLastFrame => _meshPass.PreparedAsideLastFrame;
+
     /// <summary>Meshes wholly behind shelves and walls are not drawn (on unless a check turns it off).</summary>
     public bool OcclusionCulling { get => _meshPass.Occlusion; set => _meshPass.Occlusion = value; }
 
