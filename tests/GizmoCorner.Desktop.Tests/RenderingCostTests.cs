@@ -422,7 +422,7 @@ public class RenderingCostTests
     }
 
     [DisplayFact]
-    public void A_price_tag_drawn_from_its_kept_place_follows_its_shelf_and_its_new_text()
+    public void A_price_tag_drawn_from_its_kept_place_follows_its_shelf_and_its_new_text_beside_a_billboard()
     {
         using var host = new HeadlessHost();
         var scene = host.NewScene();
@@ -436,6 +436,10 @@ public class RenderingCostTests
         var tag = tagObj.AddComponent<Label3D>();
         tag.Text = "$12.50";
         tag.FontSize = 0.25f;
+        var bubble = scene.Create("Bubble").AddComponent<Label3D>(); // turned to the camera, placed every frame
+        bubble.Node.Position = new Vector3(-0.4f, 1.5f, 0.5f);
+        bubble.Billboard = true;
+        bubble.Text = "wait";
         DesktopWindow.Open(640, 360, uncapped: true);
         var dir = Path.Combine(Path.GetTempPath(), "gizmo-tag-" + Guid.NewGuid().ToString("N"));
         try
@@ -446,14 +450,14 @@ public class RenderingCostTests
                 for (int i = 0; i < 3; i++) kept.Render();
                 kept.CaptureNextFrame(before);
                 kept.Render();
-                Assert.Equal(6, kept.LastFrameCounts.Glyphs);
+                Assert.Equal(6 + 4, kept.LastFrameCounts.Glyphs);
                 shelf.Node.Position += new Vector3(0.3f, -0.2f, 0f);
                 kept.CaptureNextFrame(moved);
                 kept.Render();
                 tag.Text = "$9.99";
                 kept.CaptureNextFrame(repriced);
                 kept.Render();
-                Assert.Equal(5, kept.LastFrameCounts.Glyphs);
+                Assert.Equal(5 + 4, kept.LastFrameCounts.Glyphs);
             }
             Assert.True(DifferingPixels(before, moved) > 500, "the tag did not move on screen");
             Assert.True(DifferingPixels(moved, repriced) > 500, "the new price did not show");

@@ -34,27 +34,32 @@ internal sealed unsafe class WorldTextPass
             var label = labels[i];
             if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f || label.Color.A <= 0f) continue;
             var node = label.Node;
-            if (!label.Billboard)
+            var g = LaidOut(label, font);
+            if (label.Billboard)
+            {
+                var at = node.Position;
+                var toBillboard = at - eye;
+                if (Vector3.Dot(toBillboard, look) < 0f || toBillboard.LengthSquared() > MaxDistance * MaxDistance) continue;
+                // No glyph is wider than the font size, so this sphere holds the label however it is aligned.
+                if (maySee != null && !maySee(at, Reach(label))) continue;
+                Place(g, label, at, camera.Node.Right, camera.Node.Up);
+                g.PoseVersion = -1; // turns with the camera: placed again every frame
+            }
+            else
             {
                 // A fixed label keeps its corners in the world until its node moves or its text changes.
-                var g = LaidOut(label, font);
-                if (g.PoseVersion != node.Version) Place(g, label);
+                if (g.PoseVersion != node.Version)
+                {
+                    var m = node.WorldMatrix;
+                    Place(g, label, m.Translation, Vector3.TransformNormal(Vector3.UnitX, m), Vector3.TransformNormal(Vector3.UnitY, m));
+                    g.PoseVersion = node.Version;
+                }
                 var toLabel = g.Origin - eye;
                 if (Vector3.Dot(toLabel, look) < 0f || toLabel.LengthSquared() > MaxDistance * MaxDistance) continue;
                 if (Vector3.Dot(g.Normal, eye - g.Origin) <= 0f) continue; // seen from behind
                 if (maySee != null && !maySee(g.Origin, g.Reach)) continue;
-                DrawPlaced(g, label);
-                continue;
             }
-            var at = node.Position;
-            var toBillboard = at - eye;
-            if (Vector3.Dot(toBillboard, look) < 0f || toBillboard.LengthSquared() > MaxDistance * MaxDistance) continue;
-            // No glyph is wider than the font size, so this sphere holds the label however it is aligned.
-            if (maySee != null && !maySee(at, Reach(label))) continue;
-            var right = camera.Node.Right;
-            var up = camera.Node.Up;
-            var normal = Vector3.Normalize(Vector3.Cross(right, up));
-            DrawLabel(label, font, at + normal * SurfaceLift, right, up);
+            DrawPlaced(g, label);
         }
         Rlgl.DrawRenderBatchActive(); // the mask is read when the batch is drawn
         Rlgl.EnableDepthMask();
@@ -77,21 +82,19 @@ internal sealed unsafe class WorldTextPass
         public long SeenFrame;
         public readonly List<Vector4> Rects = new(); // x0, y0 (top), x1, y1 (bottom)
         public readonly List<Vector4> Uvs = new();
-        // A fixed label's place in the world, for the node version it was worked out at (-1: not yet, or relaid).
+        // Where the glyphs stand in the world; a fixed label's for the node version it was worked out at (-1: not
+        // yet, relaid, or a billboard, which is placed every frame).
         public int PoseVersion = -1;
         public Vector3 Origin, Normal;
         public float Reach;
         public Vector3[] Corners = Array.Empty<Vector3>(); // four a glyph, in drawing order
     }
 
-    /// <summary>Works out where a fixed label's glyphs stand in the world, lifted off the surface it is on.</summary>
-    private static void Place(Glyphs g, Label3D label)
+    /// <summary>Works out where a label's glyphs stand in the world (its plane through <paramref name="at"/>), lifted off the surface it is on.</summary>
+    private static void Place(Glyphs g, Label3D label, Vector3 at, Vector3 right, Vector3 up)
     {
-        var m = label.Node.WorldMatrix;
-        var right = Vector3.TransformNormal(Vector3.UnitX, m);
-        var up = Vector3.TransformNormal(Vector3.UnitY, m);
         g.Normal = Vector3.Normalize(Vector3.Cross(right, up));
-        g.Origin = m.Translation + g.Normal * SurfaceLift;
+        g.Origin = at + g.Normal * SurfaceLift;
         g.Reach = Reach(label);
         int n = g.Rects.Count * 4;
         if (g.Corners.Length != n) g.Corners = new Vector3[n];
@@ -103,7 +106,6 @@ internal sealed unsafe class WorldTextPass
             g.Corners[i * 4 + 2] = At(g.Origin, right, up, q.Z, q.W);
             g.Corners[i * 4 + 3] = At(g.Origin, right, up, q.Z, q.Y);
         }
-        g.PoseVersion = label.Node.Version;
     }
 
     private static void DrawPlaced(Glyphs g, Label3D label)
@@ -202,7 +204,7 @@ internal sealed unsafe class WorldTextPass
         return g;
     }
 
-    /// <summary>Forgets the layouts of labels not drawn for a while (destroyed, or long out of view).</summary>
+    /// <summary>Forgets the layouts of labels not met for a while (destroyed, or switched off).</summary>
     private void Prune()
     {
         if (++_frame % 600 != 0) return;
@@ -212,41 +214,5 @@ internal sealed unsafe class WorldTextPass
         _gone.Clear();
     }
 
-    private void DrawLabel(Label3D label, UiFont font, Vector3 origin, Vector3 right, Vector3 up)
-    {
-        var g = LaidOut(label, font);
-        var color = ColorConv.ToRl(label.Color);
-        var rects = g.Rects;
-        if (rects.Count == 0) return;
-        Rlgl.CheckRenderBatchLimit(4 * rects.Count);
-        Rlgl.SetTexture(g.Texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var n = Vector3.Normalize(Vector3.Cross(right, up));
-        Rlgl.Normal3f(n.X, n.Y, n.Z);
-        for (int i = 0; i < rects.Count; i++)
-        {
-            var q = rects[i];
-            var uv = g.Uvs[i];
-            Vertex(origin, right, up, q.X, q.Y, uv.X, uv.Y);
-            Vertex(origin, right, up, q.X, q.W, uv.X, uv.W);
-            Vertex(origin, right, up, q.Z, q.W, uv.Z, uv.W);
-            Vertex(origin, right, up, q.Z, q.Y, uv.Z, uv.Y);
-            FrameStats.Glyphs++;
-            FrameStats.Recording?.WorldGlyphs.Add(new(g.Texture, color, n,
-                At(origin, right, up, q.X, q.Y), At(origin, right, up, q.X, q.W),
-                At(origin, right, up, q.Z, q.W), At(origin, right, up, q.Z, q.Y), uv));
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
     private static Vector3 At(Vector3 origin, Vector3 right, Vector3 up, float x, float y) => origin + right * x + up * y;
-
-    private static void Vertex(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
-    {
-        var p = origin + right * x + up * y;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
 }
