@@ -40,21 +40,15 @@ internal sealed class SceneCollector
     {
         if (viewProjection is { } vp) _view.Set(vp);
         else _view = default; // no planes: sees everything
-        Meshes.Clear();
-        Batches.Clear();
-        Lights.Clear();
-        Labels.Clear();
         _eye = eye;
         _pixelsPerUnit = pixelsPerUnit;
         Batcher?.BeginFrame();
         long epoch = SceneChanges.Epoch;
+        ClearLists();
         if (epoch == _stepsEpoch && Replay()) ReplayedFrames++;
         else
         {
-            Meshes.Clear();
-            Batches.Clear();
-            Lights.Clear();
-            Labels.Clear();
+            ClearLists(); // a read-back that stopped part way left some in
             _steps.Clear();
             var scenes = World.LoadedScenes;
             for (int s = 0; s < scenes.Count; s++)
@@ -65,6 +59,14 @@ internal sealed class SceneCollector
             _stepsEpoch = epoch;
         }
         Batcher?.EndFrame(Lights);
+    }
+
+    private void ClearLists()
+    {
+        Meshes.Clear();
+        Batches.Clear();
+        Lights.Clear();
+        Labels.Clear();
     }
 
     /// <summary>The last walk read back; false (and the lists half filled) if it no longer holds.</summary>
