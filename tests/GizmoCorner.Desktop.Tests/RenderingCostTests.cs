@@ -291,7 +291,7 @@ public class RenderingCostTests
     }
 
     [DisplayFact]
-    public void Single_meshes_worked_out_beside_the_main_thread_draw_the_same_picture()
+    public void Single_meshes_and_labels_worked_out_beside_the_main_thread_draw_the_same_picture()
     {
         using var host = new HeadlessHost();
         var scene = host.NewScene();
@@ -319,6 +319,15 @@ public class RenderingCostTests
             mr.SharedMaterial = new Material(new EngineColor(0.9f - 0.01f * i, 0.3f + 0.01f * i, 0.5f, alpha));
             if (i == 7) o.AddComponent<OutlineEffect>();
         }
+        // The 3D labels are worked out beside the meshes too: a fixed one and one turned to the camera.
+        var tag = scene.Create("Tag").AddComponent<Label3D>();
+        tag.Node.Position = new Vector3(0.5f, 0.5f, -0.35f);
+        tag.Node.Rotation = MathX.Euler(0f, 180f, 0f);
+        tag.Text = "$4.99";
+        var bubble = scene.Create("Bubble").AddComponent<Label3D>();
+        bubble.Node.Position = new Vector3(-0.5f, 2f, 0.5f);
+        bubble.Billboard = true;
+        bubble.Text = "wait";
         DesktopWindow.Open(640, 360, uncapped: true);
         var dir = Path.Combine(Path.GetTempPath(), "gizmo-aside-" + Guid.NewGuid().ToString("N"));
         try
@@ -330,6 +339,7 @@ public class RenderingCostTests
             renderer.Render();
             Assert.True(renderer.PreparedAsideLastFrame);
             var counts = renderer.LastFrameCounts;
+            Assert.Equal(5 + 4, counts.Glyphs);
             int hidden = renderer.HiddenLastFrame;
             Assert.True(hidden >= 1, "nothing was hidden behind the panel");
             MeshPass.PrepareAside = false;

@@ -35,6 +35,9 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Work out the single meshes on a helper thread while the merged ones are sent (off: on the main thread).</summary>
     public static bool PrepareAside = true;
 
+    /// <summary>More work of the frame for the helper thread, after the single meshes (the 3D labels); same rules.</summary>
+    public Action? AlsoAside;
+
     /// <summary>The last frame's single meshes were worked out on the helper thread.</summary>
     public bool PreparedAsideLastFrame { get; private set; }
     /// <summary>
@@ -328,7 +331,11 @@ internal sealed unsafe class MeshPass : IDisposable
             {
                 _go.Wait();
                 if (_stop) return;
-                try { _pass.Prepare(); }
+                try
+                {
+                    _pass.Prepare();
+                    _pass.AlsoAside?.Invoke();
+                }
                 catch (Exception e) { _failure = e; }
                 _done.Set();
             }

@@ -39,6 +39,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _batches = new StaticBatches(_meshPass.Meshes, software: _meshPass.PerVertex);
         _scene.Batcher = _batches;
         _maySee = _meshPass.MaySee;
+        _meshPass.AlsoAside = _worldText.Prepare;
     }
 
     /// <summary>Drawing for a software renderer (light per vertex).</summary>
@@ -160,9 +161,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.BeginMode3D(cam3D);
             var projection = camera.ProjectionMatrix;
             float pixelsPerUnit = projection.M22 * (scaled ? _target.Texture.Height : height) * 0.5f;
+            // The labels are worked out beside the meshes when the meshes' helper runs, else here.
+            _worldText.Arm(_scene.Labels, camera, _regular, _maySee);
             _meshPass.Draw(_scene, pose.Position, camera.ViewMatrix * projection, pixelsPerUnit, camera.NearClip, width / (float)Math.Max(1, height));
             tMeshes = System.Diagnostics.Stopwatch.GetTimestamp();
-            _worldText.Draw(_scene.Labels, camera, _regular, _maySee);
+            if (!_meshPass.PreparedAsideLastFrame) _worldText.Prepare();
+            _worldText.DrawPrepared();
             Raylib.EndMode3D(); // draws the queued labels
             tWorldText = System.Diagnostics.Stopwatch.GetTimestamp();
             if (scaled)

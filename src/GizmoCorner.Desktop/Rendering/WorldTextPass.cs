@@ -19,16 +19,41 @@ internal sealed unsafe class WorldTextPass
 
     private readonly TextLayout _layout = new();
 
-    /// <param name="maySee">Whether a sphere can be on screen (null: everything in front of the eye may be).</param>
-    public void Draw(List<Label3D> labels, Camera camera, UiFont font, Func<Vector3, float, bool>? maySee = null)
+    // What the next Prepare works on: set on the main thread, read by whichever thread prepares.
+    private List<Label3D> _labels = new();
+    private UiFont? _font;
+    private Func<Vector3, float, bool>? _maySee;
+    private Vector3 _eye, _look, _right, _up;
+    private readonly List<Glyphs> _seen = new();
+    private readonly List<Label3D> _seenLabels = new();
+
+    /// <summary>Takes the frame's labels, the camera's pose and <paramref name="maySee"/> (whether a sphere can be on screen; null: all in front of the eye) for <see cref="Prepare"/>.</summary>
+    public void Arm(List<Label3D> labels, Camera camera, UiFont font, Func<Vector3, float, bool>? maySee)
     {
+        _labels = labels;
+        _font = font;
+        _maySee = maySee;
+        var pose = camera.Node;
+        _eye = pose.Position;
+        _look = pose.Forward;
+        _right = pose.Right;
+        _up = pose.Up;
+    }
+
+    /// <summary>
+    /// Which labels are seen, with their glyphs laid out and placed in the world. Reads the scene and writes only
+    /// this pass's own, so it may run on the meshes' helper thread while the main thread sends the merged meshes.
+    /// </summary>
+    public void Prepare()
+    {
+        _seen.Clear();
+        _seenLabels.Clear();
         Prune();
-        if (labels.Count == 0) return;
-        var eye = camera.Node.Position;
-        var look = camera.Node.Forward;
-        // Text tests depth but does not write it, so a glyph's clear margin never hides the label behind it.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        var labels = _labels;
+        var font = _font!;
+        var maySee = _maySee;
+        var eye = _eye;
+        var look = _look;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -42,7 +67,7 @@ internal sealed unsafe class WorldTextPass
                 if (Vector3.Dot(toBillboard, look) < 0f || toBillboard.LengthSquared() > MaxDistance * MaxDistance) continue;
                 // No glyph is wider than the font size, so this sphere holds the label however it is aligned.
                 if (maySee != null && !maySee(at, Reach(label))) continue;
-                Place(g, label, at, camera.Node.Right, camera.Node.Up);
+                Place(g, label, at, _right, _up);
                 g.PoseVersion = -1; // turns with the camera: placed again every frame
             }
             else
@@ -59,8 +84,19 @@ internal sealed unsafe class WorldTextPass
                 if (Vector3.Dot(g.Normal, eye - g.Origin) <= 0f) continue; // seen from behind
                 if (maySee != null && !maySee(g.Origin, g.Reach)) continue;
             }
-            DrawPlaced(g, label);
+            _seen.Add(g);
+            _seenLabels.Add(label);
         }
+    }
+
+    /// <summary>Sends the prepared labels' glyphs (main thread).</summary>
+    public void DrawPrepared()
+    {
+        if (_seen.Count == 0) return;
+        // Text tests depth but does not write it, so a glyph's clear margin never hides the label behind it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _seen.Count; i++) DrawPlaced(_seen[i], _seenLabels[i]);
         Rlgl.DrawRenderBatchActive(); // the mask is read when the batch is drawn
         Rlgl.EnableDepthMask();
     }
