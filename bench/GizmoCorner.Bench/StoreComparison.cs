@@ -53,7 +53,7 @@ internal static class StoreComparison
             int hidden = host.Renderer.HiddenLastFrame;
             using var bare = new BareReplay(record, host.Renderer.MeshShader.Shader, host.Renderer.RegularFont.Font, host.Renderer.BoldFont.Font);
             bare.DrawFrame(capturePath: bareShot);
-            int bareDiffers = Differing(gameShot, bareShot);
+            int bareDiffers = FrameCapture.DifferingPixels(gameShot, bareShot);
             for (int i = 0; i < WarmupFrames; i++) bare.DrawFrame();
 
             // Game and bare take turns in blocks, so a burst of load on the machine falls on both alike.
@@ -116,32 +116,7 @@ internal static class StoreComparison
         renderer.CaptureNextFrame(all);
         renderer.Render();
         renderer.OcclusionCulling = true;
-        return (hidden, Differing(culled, all));
-    }
-
-    /// <summary>Pixels whose colour differs between two pictures of the same size (-1 when the sizes differ).</summary>
-    private static int Differing(string pathA, string pathB)
-    {
-        var a = Raylib.LoadImage(pathA);
-        var b = Raylib.LoadImage(pathB);
-        try
-        {
-            if (a.Width != b.Width || a.Height != b.Height) return -1;
-            int differing = 0;
-            for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                var p = Raylib.GetImageColor(a, x, y);
-                var q = Raylib.GetImageColor(b, x, y);
-                if (p.R != q.R || p.G != q.G || p.B != q.B) differing++;
-            }
-            return differing;
-        }
-        finally
-        {
-            Raylib.UnloadImage(a);
-            Raylib.UnloadImage(b);
-        }
+        return (hidden, FrameCapture.DifferingPixels(culled, all));
     }
 
     private static readonly (string Name, BareReplay.Parts Parts)[] BreakDown =

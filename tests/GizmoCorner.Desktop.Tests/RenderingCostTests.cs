@@ -347,7 +347,7 @@ public class RenderingCostTests
             renderer.Render();
             Assert.False(renderer.PreparedAsideLastFrame);
             Assert.Equal((counts, hidden), (renderer.LastFrameCounts, renderer.HiddenLastFrame));
-            Assert.Equal(0, DifferingPixels(aside, inline));
+            Assert.Equal(0, FrameCapture.DifferingPixels(aside, inline));
         }
         finally
         {
@@ -469,13 +469,13 @@ public class RenderingCostTests
                 kept.Render();
                 Assert.Equal(5 + 4, kept.LastFrameCounts.Glyphs);
             }
-            Assert.True(DifferingPixels(before, moved) > 500, "the tag did not move on screen");
-            Assert.True(DifferingPixels(moved, repriced) > 500, "the new price did not show");
+            Assert.True(FrameCapture.DifferingPixels(before, moved) > 500, "the tag did not move on screen");
+            Assert.True(FrameCapture.DifferingPixels(moved, repriced) > 500, "the new price did not show");
             // Each as a renderer drawing the tag for the first time draws it.
             tag.Text = "$12.50";
-            Assert.Equal(0, DifferingPixels(moved, FirstFrame(Path.Combine(dir, "fresh-moved.png"))));
+            Assert.Equal(0, FrameCapture.DifferingPixels(moved, FirstFrame(Path.Combine(dir, "fresh-moved.png"))));
             tag.Text = "$9.99";
-            Assert.Equal(0, DifferingPixels(repriced, FirstFrame(Path.Combine(dir, "fresh-repriced.png"))));
+            Assert.Equal(0, FrameCapture.DifferingPixels(repriced, FirstFrame(Path.Combine(dir, "fresh-repriced.png"))));
         }
         finally
         {
@@ -492,29 +492,6 @@ public class RenderingCostTests
         return path;
     }
 
-    private static int DifferingPixels(string a, string b)
-    {
-        var ia = Raylib.LoadImage(a);
-        var ib = Raylib.LoadImage(b);
-        try
-        {
-            Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
-            int n = 0;
-            for (int y = 0; y < ia.Height; y++)
-            for (int x = 0; x < ia.Width; x++)
-            {
-                var pa = Raylib.GetImageColor(ia, x, y);
-                var pb = Raylib.GetImageColor(ib, x, y);
-                if (pa.R != pb.R || pa.G != pb.G || pa.B != pb.B) n++;
-            }
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(ia);
-            Raylib.UnloadImage(ib);
-        }
-    }
 
     [DisplayFact]
     public void Light_per_vertex_looks_like_light_per_pixel()

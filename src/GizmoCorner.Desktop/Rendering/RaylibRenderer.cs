@@ -237,9 +237,34 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     }
 }
 
-/// <summary>Writes the frame being drawn (before the buffers swap) as a PNG.</summary>
+/// <summary>Writes the frame being drawn (before the buffers swap) as a PNG, and compares such pictures.</summary>
 internal static class FrameCapture
 {
+    /// <summary>Pixels whose colour differs between two pictures of the same size (-1 when the sizes differ).</summary>
+    public static int DifferingPixels(string pathA, string pathB)
+    {
+        var a = Raylib.LoadImage(pathA);
+        var b = Raylib.LoadImage(pathB);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height) return -1;
+            int differing = 0;
+            for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = Raylib.GetImageColor(a, x, y);
+                var q = Raylib.GetImageColor(b, x, y);
+                if (p.R != q.R || p.G != q.G || p.B != q.B) differing++;
+            }
+            return differing;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
     public static void Write(string pngPath)
     {
         Rlgl.DrawRenderBatchActive(); // everything queued must reach the back buffer first
