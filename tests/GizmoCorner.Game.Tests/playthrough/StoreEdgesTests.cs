@@ -310,7 +310,7 @@ public class StoreEdgesTests : GameTest
         _p.Wait(2.5f);
 
         // Resting against the wall it may sink in by the contacts' own depth (up to 1 cm allowed, a little more
-        // while the solver settles it; the landing point varies by a few millimetres from run to run), not through.
+        // while the solver settles it; where it lands varies by a few centimetres from run to run), not through.
         var b = thing.GetComponent<Collider>()!.Bounds;
         Assert.True(b.Center.X < wall && b.Max.X < wall + 0.025f, $"it landed at {b.Center}, through the wall at x = {wall}");
         Assert.True(b.Min.Y > -0.05f && b.Max.Y < L.WallHeight, $"it landed at {b.Center}");
