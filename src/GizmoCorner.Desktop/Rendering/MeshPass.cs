@@ -278,13 +278,15 @@ internal sealed unsafe class MeshPass : IDisposable
         var m = r.SharedMaterial;
         SetSurface(m.Emission, m.Unlit);
         SetColor(ColorConv.ToRl(m.Color));
-        for (int p = 0; p < _pieceCount[index]; p++)
-        {
-            ref readonly var piece = ref _pieces[3 * index + p];
-            Raylib.DrawMesh(piece.Mesh, _material, piece.Model);
-            FrameStats.CountMesh(piece.Mesh);
-            FrameStats.Recording?.Meshes.Add(new(piece.Mesh, piece.Model, _color, _emission, _unlit, _frontCulled, false));
-        }
+        for (int p = 0; p < _pieceCount[index]; p++) DrawPiece(_pieces[3 * index + p].Mesh, _pieces[3 * index + p].Model);
+    }
+
+    /// <summary>One mesh with the current surface; <paramref name="model"/> in raylib's convention (transposed).</summary>
+    private void DrawPiece(in Mesh mesh, in Matrix4x4 model)
+    {
+        Raylib.DrawMesh(mesh, _material, model);
+        FrameStats.CountMesh(mesh);
+        FrameStats.Recording?.Meshes.Add(new(mesh, model, _color, _emission, _unlit, _frontCulled, false));
     }
 
     /// <summary>
@@ -370,7 +372,7 @@ internal sealed unsafe class MeshPass : IDisposable
             float w = fx.OutlineWidth;
             var grow = new Vector3(w / Safe(scale.X), w / Safe(scale.Y), w / Safe(scale.Z));
             SetColor(ColorConv.ToRl(fx.OutlineColor));
-            DrawShape(r, grow, _detail[i], -1);
+            DrawShape(r, grow, _detail[i]);
         }
         if (any) Rlgl.SetCullFace(1);
         _frontCulled = false;
@@ -389,18 +391,12 @@ internal sealed unsafe class MeshPass : IDisposable
         _color = c;
     }
 
-    private void DrawShape(MeshRenderer r, Vector3 grow, int detail, int division)
+    /// <summary>An outline's shell: the shape grown by <paramref name="grow"/>, placed now.</summary>
+    private void DrawShape(MeshRenderer r, Vector3 grow, int detail)
     {
         Span<MeshPiece> pieces = stackalloc MeshPiece[3];
-        var world = r.Node.WorldMatrix;
-        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, world, pieces, detail, division);
-        for (int p = 0; p < n; p++)
-        {
-            var model = Matrix4x4.Transpose(pieces[p].Model);
-            Raylib.DrawMesh(pieces[p].Mesh, _material, model);
-            FrameStats.CountMesh(pieces[p].Mesh);
-            FrameStats.Recording?.Meshes.Add(new(pieces[p].Mesh, model, _color, _emission, _unlit, _frontCulled, false));
-        }
+        int n = _meshes.GetPieces(r.Shape, r.Size, r.Offset, grow, r.Node.WorldMatrix, pieces, detail);
+        for (int p = 0; p < n; p++) DrawPiece(pieces[p].Mesh, Matrix4x4.Transpose(pieces[p].Model));
     }
 
     private static float Safe(float s) => MathF.Max(MathF.Abs(s), 1e-4f);

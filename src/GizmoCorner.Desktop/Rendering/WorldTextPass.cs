@@ -25,7 +25,6 @@ internal sealed unsafe class WorldTextPass
     private Func<Vector3, float, bool>? _maySee;
     private Vector3 _eye, _look, _right, _up;
     private readonly List<Glyphs> _seen = new();
-    private readonly List<Label3D> _seenLabels = new();
 
     /// <summary>Takes the frame's labels, the camera's pose and <paramref name="maySee"/> (whether a sphere can be on screen; null: all in front of the eye) for <see cref="Prepare"/>.</summary>
     public void Arm(List<Label3D> labels, Camera camera, UiFont font, Func<Vector3, float, bool>? maySee)
@@ -47,7 +46,6 @@ internal sealed unsafe class WorldTextPass
     public void Prepare()
     {
         _seen.Clear();
-        _seenLabels.Clear();
         Prune();
         var labels = _labels;
         var font = _font!;
@@ -85,7 +83,6 @@ internal sealed unsafe class WorldTextPass
                 if (maySee != null && !maySee(g.Origin, g.Reach)) continue;
             }
             _seen.Add(g);
-            _seenLabels.Add(label);
         }
     }
 
@@ -96,7 +93,7 @@ internal sealed unsafe class WorldTextPass
         // Text tests depth but does not write it, so a glyph's clear margin never hides the label behind it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _seen.Count; i++) DrawPlaced(_seen[i], _seenLabels[i]);
+        for (int i = 0; i < _seen.Count; i++) DrawPlaced(_seen[i]);
         Rlgl.DrawRenderBatchActive(); // the mask is read when the batch is drawn
         Rlgl.EnableDepthMask();
     }
@@ -111,6 +108,7 @@ internal sealed unsafe class WorldTextPass
     /// <summary>A label's glyphs laid out in its own plane (x right, y up, metres), kept while its text and size stay.</summary>
     private sealed class Glyphs
     {
+        public Label3D Label = null!;
         public string Text = "";
         public float Size;
         public TextAlignment Alignment;
@@ -144,8 +142,9 @@ internal sealed unsafe class WorldTextPass
         }
     }
 
-    private static void DrawPlaced(Glyphs g, Label3D label)
+    private static void DrawPlaced(Glyphs g)
     {
+        var label = g.Label;
         var rects = g.Rects;
         if (rects.Count == 0) return;
         var color = ColorConv.ToRl(label.Color);
@@ -182,7 +181,7 @@ internal sealed unsafe class WorldTextPass
 
     private Glyphs LaidOut(Label3D label, UiFont font)
     {
-        if (!_glyphs.TryGetValue(label, out var g)) _glyphs[label] = g = new Glyphs();
+        if (!_glyphs.TryGetValue(label, out var g)) _glyphs[label] = g = new Glyphs { Label = label };
         g.SeenFrame = _frame;
         var f = font.Font;
         if (string.Equals(g.Text, label.Text) && g.Size == label.FontSize && g.Alignment == label.Alignment && g.Texture == f.Texture.Id)
