@@ -42,7 +42,7 @@ internal static class StoreComparison
         {
             Resize(w, h, () => host.StepFrame());
             for (int i = 0; i < WarmupFrames; i++) host.StepFrame();
-            var (hiddenNow, differing) = CheckOcclusion(host.Renderer, dataDir, w);
+            var (hiddenNow, turnedAway, differing) = CheckSkipping(host.Renderer, dataDir, w);
             var record = new FrameRecord();
             string gameShot = Path.Combine(dataDir, $"game-{w}.png"), bareShot = Path.Combine(dataDir, $"bare-{w}.png");
             host.Renderer.RecordNextFrame(record);
@@ -97,7 +97,7 @@ internal static class StoreComparison
             double P(Func<FramePhases, double> f) => Stats(phases.Select(f).ToList()).Median;
             Console.WriteLine($"render {w}x{h}: game drawing by phase (medians): scene walk {P(p => p.Collect):0.00} ms, meshes {P(p => p.Meshes):0.00} ms, " +
                               $"3D labels {P(p => p.WorldText):0.00} ms, canvas {P(p => p.Canvas):0.00} ms, swap {P(p => p.Swap):0.00} ms");
-            Console.WriteLine($"render {w}x{h}: the same frame drawn with and without skipping what is hidden ({hiddenNow} meshes): {differing} pixels differ");
+            Console.WriteLine($"render {w}x{h}: the same frame drawn with and without skipping what is hidden ({hiddenNow} meshes) or turned away ({turnedAway} merged triangles): {differing} pixels differ");
             Console.WriteLine($"render {w}x{h}: the recorded frame drawn by the game and by the bare program: {bareDiffers} pixels differ");
             Console.WriteLine($"render {w}x{h}: bare frame by parts: " + string.Join(", ", BreakDown.Select(p =>
                 $"{p.Name} {Median(frames, () => bare.DrawFrame(p.Parts)):0.00} ms")));
@@ -106,17 +106,25 @@ internal static class StoreComparison
     }
 
     /// <summary>One frame drawn twice with the game standing still, skipping hidden meshes and not: the pixels that differ.</summary>
-    private static (int Hidden, int Differing) CheckOcclusion(RaylibRenderer renderer, string dir, int w)
+    private static (int Hidden, int TurnedAway, int Differing) CheckSkipping(RaylibRenderer renderer, string dir, int w)
     {
         string culled = Path.Combine(dir, $"culled-{w}.png"), all = Path.Combine(dir, $"all-{w}.png");
+        // Triangles with every mesh in view sent, with and without leaving out the merged faces turned away.
+        renderer.OcclusionCulling = false;
+        renderer.Render();
+        int triangles = renderer.LastFrameCounts.Triangles;
         renderer.CaptureNextFrame(culled);
+        renderer.OcclusionCulling = true;
         renderer.Render();
         int hidden = renderer.HiddenLastFrame;
         renderer.OcclusionCulling = false;
+        renderer.FacingCulling = false;
         renderer.CaptureNextFrame(all);
         renderer.Render();
+        int turnedAway = renderer.LastFrameCounts.Triangles - triangles;
         renderer.OcclusionCulling = true;
-        return (hidden, FrameCapture.DifferingPixels(culled, all));
+        renderer.FacingCulling = true;
+        return (hidden, turnedAway, FrameCapture.DifferingPixels(culled, all));
     }
 
     private static readonly (string Name, BareReplay.Parts Parts)[] BreakDown =

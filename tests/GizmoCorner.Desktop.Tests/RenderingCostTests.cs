@@ -169,7 +169,9 @@ public class RenderingCostTests
             renderer.CaptureNextFrame(merged);
             renderer.Render();
             Assert.Equal(1, renderer.MergedGroupsLastFrame);
-            Assert.Equal(1, renderer.LastFrameCounts.MeshDraws);
+            // One draw for each way the boxes' faces turn towards the eye (fronts, tops, both sides), one for the
+            // round items; backs and bottoms are not sent.
+            Assert.Equal(5, renderer.LastFrameCounts.MeshDraws);
             Assert.True(MeanDifference(piecewise, merged) < 1.5, $"the merged picture differs by {MeanDifference(piecewise, merged):0.00} per channel");
 
             // An item picked off the shelf: drawn on its own at once, gone from the old place.
@@ -178,7 +180,7 @@ public class RenderingCostTests
             Assert.Equal((0, 33), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
             items[3].SetActive(false);
             for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
-            Assert.Equal((1, 1), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
+            Assert.Equal((1, 5), (renderer.MergedGroupsLastFrame, renderer.LastFrameCounts.MeshDraws));
 
             // Looked at: the outline is drawn around each piece, so the group is drawn piece by piece.
             group.AddComponent<OutlineEffect>();
@@ -383,7 +385,8 @@ public class RenderingCostTests
         var dir = Path.Combine(Path.GetTempPath(), "gizmo-pressed-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            // Counted with every merged face sent: only the pressed ones are to go.
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full, FacingCulling = false };
             string piecewise = Path.Combine(dir, "pieces.png"), merged = Path.Combine(dir, "merged.png");
             renderer.CaptureNextFrame(piecewise);
             renderer.Render();
@@ -396,6 +399,65 @@ public class RenderingCostTests
             // and its top (under the wide one); 4 vertices a face. The wide box's bottom and the board stay.
             Assert.Equal(pieceVertices - 5 * 4, renderer.LastFrameCounts.Vertices);
             Assert.True(MeanDifference(piecewise, merged) < 1.5, $"the merged picture differs by {MeanDifference(piecewise, merged):0.00} per channel");
+        }
+        finally
+        {
+            DesktopWindow.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [DisplayFact]
+    public void Merged_faces_turned_away_from_the_eye_are_not_sent_and_the_picture_stays_the_same_from_every_side()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.NewScene();
+        BuildShelf(scene);
+        var cam = SceneObject.FindFirst<Camera>()!;
+        // A second shelf turned at an odd angle: its faces turn no axis's way, but still only a few ways.
+        var turned = scene.Create("Turned shelf");
+        turned.AddComponent<StaticMeshGroup>();
+        turned.Node.Position = new Vector3(0.4f, 0f, 1.2f);
+        turned.Node.Rotation = MathX.Euler(0f, 33f, 0f);
+        for (int i = 0; i < 12; i++)
+        {
+            var o = new SceneObject("Box " + i, turned.Node);
+            o.Node.LocalPosition = new Vector3(-0.9f + 0.16f * i, 0.1f + (i % 3) * 0.3f, 0f);
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Size = new Vector3(0.12f, 0.2f, 0.15f);
+            mr.SharedMaterial = new Material(new EngineColor(0.9f, 0.5f - 0.03f * i, 0.2f));
+        }
+        DesktopWindow.Open(640, 360, uncapped: true);
+        var dir = Path.Combine(Path.GetTempPath(), "gizmo-facing-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var renderer = new RaylibRenderer(software: true) { RenderScale = RenderScale.Full };
+            // In front, behind, from either end, from above and from below the board, each looking at the shelves.
+            var eyes = new[]
+            {
+                new Vector3(0f, 1f, -2.5f), new Vector3(0.3f, 1.2f, 3.5f), new Vector3(-3f, 0.5f, 0.2f),
+                new Vector3(3.2f, 0.3f, 0.5f), new Vector3(0.2f, 3f, 0.1f), new Vector3(-0.5f, -0.6f, -1.8f),
+            };
+            for (int e = 0; e < eyes.Length; e++)
+            {
+                cam.Node.Position = eyes[e];
+                cam.Node.Rotation = MathX.LookRotation(new Vector3(0.2f, 0.3f, 0.6f) - eyes[e]);
+                for (int i = 0; i <= StaticBatches.StableFrames + 1; i++) renderer.Render();
+                string cut = Path.Combine(dir, $"cut-{e}.png"), whole = Path.Combine(dir, $"whole-{e}.png");
+                renderer.CaptureNextFrame(cut);
+                renderer.Render();
+                Assert.Equal(2, renderer.MergedGroupsLastFrame);
+                int sent = renderer.LastFrameCounts.Triangles;
+                renderer.FacingCulling = false;
+                renderer.CaptureNextFrame(whole);
+                renderer.Render();
+                renderer.FacingCulling = true;
+                int all = renderer.LastFrameCounts.Triangles;
+                // A box shows at most three of its six sides from anywhere: of the 36 boxes' 12 triangles, at
+                // least 6 are not sent (the spheres are sent whole).
+                Assert.True(all - sent >= 36 * 6, $"from {eyes[e]}: {sent} of {all} triangles sent");
+                Assert.Equal(0, FrameCapture.DifferingPixels(cut, whole));
+            }
         }
         finally
         {

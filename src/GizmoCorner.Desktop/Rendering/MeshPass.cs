@@ -53,6 +53,8 @@ internal sealed unsafe class MeshPass : IDisposable
     private readonly OcclusionBuffer _occlusion = new();
     /// <summary>Skip meshes wholly behind the big panels (off only to check that the picture stays the same).</summary>
     public bool Occlusion = true;
+    /// <summary>Merged faces turned away from the eye are not sent (see <see cref="FacingPart"/>).</summary>
+    public bool FacingCulling = true;
 
     /// <summary>Meshes and merged meshes in view but wholly behind shelves or walls in the last frame.</summary>
     public int HiddenLastFrame { get; private set; }
@@ -186,7 +188,7 @@ internal sealed unsafe class MeshPass : IDisposable
             var b = batches[i];
             if (!_frustum.Sees(b.Centre, b.Radius)) continue;
             if (_occlusion.Hides(b.Min, b.Max)) { hidden++; continue; }
-            vertices += b.Mesh.VertexCount;
+            for (int p = 0; p < b.Parts.Length; p++) vertices += b.Parts[p].Facing(eye, FacingCulling).VertexCount;
             // Near to far, and the room around the eye (floor, walls, ceiling, street) after the shelves in it,
             // so the pixels they hide are turned away by the depth test before they are coloured.
             float key = b.Radius > RoomRadius ? float.MaxValue / 2 + b.Radius : Vector3.DistanceSquared(eye, b.Centre);
@@ -197,10 +199,15 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int k = 0; k < seen; k++)
         {
             var b = batches[_batchOrder[k].Index];
-            Raylib.DrawMesh(b.Mesh, b.Baked ? _bakedMaterial : _material, Matrix4x4.Identity);
-            FrameStats.CountMesh(b.Mesh);
-            FrameStats.Recording?.Meshes.Add(new(b.Mesh, Matrix4x4.Identity, _color, _emission, _unlit, false, b.Baked));
-            sent += b.Mesh.VertexCount;
+            for (int p = 0; p < b.Parts.Length; p++)
+            {
+                var mesh = b.Parts[p].Facing(eye, FacingCulling);
+                if (mesh.TriangleCount == 0) continue;
+                Raylib.DrawMesh(mesh, b.Baked ? _bakedMaterial : _material, Matrix4x4.Identity);
+                FrameStats.CountMesh(mesh);
+                FrameStats.Recording?.Meshes.Add(new(mesh, Matrix4x4.Identity, _color, _emission, _unlit, false, b.Baked));
+                sent += mesh.VertexCount;
+            }
             if (nextShare < _parts && (long)sent * _parts >= (long)vertices * nextShare)
             {
                 nextShare++;

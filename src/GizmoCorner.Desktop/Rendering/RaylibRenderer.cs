@@ -60,6 +60,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Meshes wholly behind shelves and walls are not drawn (on unless a check turns it off).</summary>
     public bool OcclusionCulling { get => _meshPass.Occlusion; set => _meshPass.Occlusion = value; }
 
+    /// <summary>Whether merged faces turned away from the eye are left unsent (on by default; off to compare pictures).</summary>
+    public bool FacingCulling { get => _meshPass.FacingCulling; set => _meshPass.FacingCulling = value; }
+
     /// <summary>Meshes and merged meshes in view but hidden behind shelves or walls in the last frame, so not drawn.</summary>
     public int HiddenLastFrame => _meshPass.HiddenLastFrame;
 

@@ -8,12 +8,11 @@ using Color = Raylib_cs.Color;
 
 namespace GizmoCorner.Desktop.Rendering;
 
-/// <summary>A merged mesh to draw this frame, in world space, with its bounding sphere.</summary>
 /// <summary>
-/// A merged mesh to draw this frame, in world space, with its bounding sphere and box, and the corners of its
-/// big solid panels (eight a box) that hide what stands behind them.
+/// A merged mesh to draw this frame, in world space and in parts by the way its faces turn, with its bounding
+/// sphere and box, and the corners of its big solid panels (eight a box) that hide what stands behind them.
 /// </summary>
-internal readonly record struct BatchEntry(Mesh Mesh, Vector3 Centre, float Radius, bool Baked, Vector3 Min, Vector3 Max, Vector3[] Occluders);
+internal readonly record struct BatchEntry(FacingPart[] Parts, Vector3 Centre, float Radius, bool Baked, Vector3 Min, Vector3 Max, Vector3[] Occluders);
 
 /// <summary>
 /// The merged meshes of the <see cref="StaticMeshGroup"/>s: a group's subtree is walked for its meshes, lights
@@ -49,7 +48,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         public MeshRenderer[] Plain = Array.Empty<MeshRenderer>(), Other = Array.Empty<MeshRenderer>();
         public Light[] Lights = Array.Empty<Light>();
         public Label3D[] Labels = Array.Empty<Label3D>();
-        public Mesh Mesh;
+        public FacingPart[] Parts = Array.Empty<FacingPart>();
+        public bool Built => Parts.Length > 0;
         public Vector3 Centre, Min, Max;
         public float Radius;
         public Vector3[] Occluders = Array.Empty<Vector3>();
@@ -133,7 +133,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         _groups.TryGetValue(marker, out var g);
         // A merged group out of view that has not moved is neither checked nor drawn: it is checked again once
         // it comes into view. (Moving it changes its own node, so stale bounds cannot hide it.)
-        if (g != null && g.Mesh.VertexCount > 0 && !g.HasLights && g.RootVersion == marker.Node.Version
+        if (g != null && g.Built && !g.HasLights && g.RootVersion == marker.Node.Version
             && g.Structure == marker.Version && !view.Sees(g.Centre, g.Radius))
         {
             g.SeenFrame = _frame;
@@ -184,9 +184,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         bool merge = g.Stable >= StableFrames && !g.TooLarge && g.Plain.Length > 1;
         if (merge)
         {
-            int band = Band(g.Mesh.VertexCount > 0 ? g.Centre : marker.Node.Position, eye);
+            int band = Band(g.Built ? g.Centre : marker.Node.Position, eye);
             bool relit = _software && g.LightsKey != _light.Fingerprint;
-            if (g.Mesh.VertexCount == 0 || band != g.Band || relit)
+            if (!g.Built || band != g.Band || relit)
             {
                 g.Band = band;
                 g.PixelsPerUnit = pixelsPerUnit;
@@ -194,9 +194,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 merge = false; // this frame piece by piece; merged from the next
             }
         }
-        if (merge && g.Mesh.VertexCount > 0)
+        if (merge && g.Built)
         {
-            scene.Batches.Add(new BatchEntry(g.Mesh, g.Centre, g.Radius, _software, g.Min, g.Max, g.Occluders));
+            scene.Batches.Add(new BatchEntry(g.Parts, g.Centre, g.Radius, _software, g.Min, g.Max, g.Occluders));
             _merged++;
         }
         else
@@ -326,20 +326,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         if (_pos.Count == 0) return false;
 
-        var merged = new Mesh { VertexCount = _pos.Count, TriangleCount = _idx.Count / 3 };
-        merged.Vertices = (float*)Raylib.MemAlloc((uint)(_pos.Count * 3 * sizeof(float)));
-        merged.Normals = (float*)Raylib.MemAlloc((uint)(_pos.Count * 3 * sizeof(float)));
-        merged.Colors = (byte*)Raylib.MemAlloc((uint)(_pos.Count * 4));
-        merged.Indices = (ushort*)Raylib.MemAlloc((uint)(_idx.Count * sizeof(ushort)));
-        for (int v = 0; v < _pos.Count; v++)
-        {
-            merged.Vertices[3 * v] = _pos[v].X; merged.Vertices[3 * v + 1] = _pos[v].Y; merged.Vertices[3 * v + 2] = _pos[v].Z;
-            merged.Normals[3 * v] = _nrm[v].X; merged.Normals[3 * v + 1] = _nrm[v].Y; merged.Normals[3 * v + 2] = _nrm[v].Z;
-            merged.Colors[4 * v] = _col[v].R; merged.Colors[4 * v + 1] = _col[v].G; merged.Colors[4 * v + 2] = _col[v].B; merged.Colors[4 * v + 3] = _col[v].A;
-        }
-        for (int k = 0; k < _idx.Count; k++) merged.Indices[k] = _idx[k];
-        Raylib.UploadMesh(ref merged, false);
-        g.Mesh = merged;
+        g.Parts = FacingPart.Split(_pos, _nrm, _col, _idx);
         g.Occluders = _occluders.ToArray();
         g.Min = min;
         g.Max = max;
@@ -465,9 +452,8 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     private static void Free(Group g)
     {
-        if (g.Mesh.VertexCount == 0) return;
-        Raylib.UnloadMesh(g.Mesh);
-        g.Mesh = default;
+        foreach (var part in g.Parts) part.Unload();
+        g.Parts = Array.Empty<FacingPart>();
     }
 
     public void Dispose()
