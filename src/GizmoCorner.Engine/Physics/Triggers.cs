@@ -1,3 +1,4 @@
+using System.Numerics;
 using GizmoCorner.Engine.Scenes;
 
 namespace GizmoCorner.Engine.Physics;
@@ -40,6 +41,9 @@ internal static class Triggers
         Events.Clear();
         PendingExits.Clear();
         Scratch.Clear();
+        _steps = 0;
+        _axis = 2;
+        LookedAlong[0] = LookedAlong[2] = long.MaxValue;
     }
 
     /// <summary>A collider left the world: its contacts end, reported on the next step.</summary>
@@ -93,56 +97,120 @@ internal static class Triggers
         Events.Clear();
     }
 
-    // The non-trigger colliders by the low X of their bounds, so a trigger looks only at those whose X range
-    // can reach its own. Sorted in two classes by width, each reaching back only by its own widest: the many
-    // small ones (items, people) are not looked at over the width of a shelf. The few much wider than the
-    // rest (floors, walls) are looked at by every trigger.
-    private const float SmallColliderX = 0.6f;
-    private const float WideColliderX = 4f;
+    // The non-trigger colliders by the low end of their bounds along one axis (X or Z), so a trigger looks only
+    // at those whose range can reach its own. Sorted in two classes by width, each reaching back only by its
+    // own widest: the many small ones (items, people) are not looked at over the width of a shelf. The few much
+    // wider than the rest (floors, walls) are looked at by every trigger.
+    private const float SmallCollider = 0.6f;
+    private const float WideCollider = 4f;
+
+    // Which axis separates the colliders better depends on how the shelves stand (along a row every item
+    // shares the trigger's X, across the rows few do). Now and then one step sweeps along the other axis;
+    // the one that looked at fewer colliders is kept. The result is the same either way, only the work differs.
+    private const int TryOtherAxisEvery = 60;
+    private static int _axis = 2;
+    private static int _steps;
+    private static readonly long[] LookedAlong = { long.MaxValue, 0, long.MaxValue };
 
     private sealed class Sweep
     {
-        public float[] MinX = new float[64];
+        // In the order added: each collider's place in the list and its bounds, side by side, so a trigger's
+        // look reads one small array instead of every collider it passes.
         public int[] Index = new int[64];
+        public Vector3[] Min = new Vector3[64], Max = new Vector3[64];
+        // Sorted: the low end of the bounds along the axis, and where that collider was added.
+        public float[] Low = new float[64];
+        public int[] Order = new int[64];
         public int Count;
         public float MaxWidth;
+        /// <summary>0 to sweep along X, 2 along Z.</summary>
+        public int Axis;
+        /// <summary>Colliders looked at by the triggers since the sort.</summary>
+        public long Looked;
+
+        private int _lastCount = -1, _lastAxis = -1;
 
         public void Clear(int capacity)
         {
-            if (MinX.Length < capacity)
+            if (Low.Length < capacity)
             {
-                Array.Resize(ref MinX, Math.Max(capacity, MinX.Length * 2));
-                Array.Resize(ref Index, MinX.Length);
+                _lastCount = -1;
+                int size = Math.Max(capacity, Low.Length * 2);
+                Array.Resize(ref Low, size);
+                Array.Resize(ref Order, size);
+                Array.Resize(ref Index, size);
+                Array.Resize(ref Min, size);
+                Array.Resize(ref Max, size);
             }
             Count = 0;
             MaxWidth = 0f;
+            Looked = 0;
         }
 
-        public void Add(float minX, float width, int index)
+        public void Add(Collider c, float width, int index)
         {
-            MinX[Count] = minX;
-            Index[Count++] = index;
+            Index[Count] = index;
+            Min[Count] = c._aabbMin;
+            Max[Count++] = c._aabbMax;
             MaxWidth = MathF.Max(MaxWidth, width);
         }
 
-        public void Sort() => Array.Sort(MinX, Index, 0, Count);
+        /// <summary>
+        /// Sorts by the low end. Between steps hardly anything moves, so the last step's order, with the keys
+        /// of now, is nearly sorted already and an insertion sort finishes it in one pass; when the colliders
+        /// came or went, or too much moved, a full sort.
+        /// </summary>
+        public void Sort()
+        {
+            bool reuse = Count == _lastCount && Axis == _lastAxis;
+            _lastCount = Count;
+            _lastAxis = Axis;
+            if (reuse && InsertionSort()) return;
+            for (int k = 0; k < Count; k++)
+            {
+                Order[k] = k;
+                Low[k] = Axis == 0 ? Min[k].X : Min[k].Z;
+            }
+            Array.Sort(Low, Order, 0, Count);
+        }
+
+        private bool InsertionSort()
+        {
+            for (int k = 0; k < Count; k++) Low[k] = Axis == 0 ? Min[Order[k]].X : Min[Order[k]].Z;
+            long budget = 8L * Count + 64;
+            for (int k = 1; k < Count; k++)
+            {
+                float key = Low[k];
+                int e = Order[k], j = k - 1;
+                while (j >= 0 && Low[j] > key)
+                {
+                    Low[j + 1] = Low[j];
+                    Order[j + 1] = Order[j];
+                    j--;
+                    if (--budget < 0) return false;
+                }
+                Low[j + 1] = key;
+                Order[j + 1] = e;
+            }
+            return true;
+        }
 
         /// <summary>Adds to <see cref="Near"/> those whose bounds touch the trigger's.</summary>
-        public void Gather(Collider t, List<Collider> colliders)
+        public void Gather(Collider t)
         {
-            float from = t._aabbMin.X - MaxWidth - 1e-3f, to = t._aabbMax.X;
+            float from = (Axis == 0 ? t._aabbMin.X : t._aabbMin.Z) - MaxWidth - 1e-3f, to = Axis == 0 ? t._aabbMax.X : t._aabbMax.Z;
             int lo = 0, hi = Count;
             while (lo < hi)
             {
                 int mid = (lo + hi) >> 1;
-                if (MinX[mid] < from) lo = mid + 1;
+                if (Low[mid] < from) lo = mid + 1;
                 else hi = mid;
             }
-            for (int k = lo; k < Count && MinX[k] <= to; k++)
+            for (int k = lo; k < Count && Low[k] <= to; k++)
             {
-                int j = Index[k];
-                var o = colliders[j];
-                if (PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, o._aabbMin, o._aabbMax)) Near.Add(j);
+                int e = Order[k];
+                Looked++;
+                if (PhysicsWorld.BoxesOverlap(t._aabbMin, t._aabbMax, Min[e], Max[e])) Near.Add(Index[e]);
             }
         }
     }
@@ -153,17 +221,22 @@ internal static class Triggers
 
     private static void SortSolids(List<Collider> colliders)
     {
+        // What the last sweep looked at counts for its axis; the next one tries the other axis now and then.
+        if (_steps > 0) LookedAlong[Small.Axis] = Small.Looked + Medium.Looked;
+        if (++_steps % TryOtherAxisEvery == 1 && _steps > 1) _axis = LookedAlong[2] <= LookedAlong[0] ? 2 : 0;
+        int axis = _steps % TryOtherAxisEvery == 0 ? 2 - _axis : _axis;
         Small.Clear(colliders.Count);
         Medium.Clear(colliders.Count);
+        Small.Axis = Medium.Axis = axis;
         Wide.Clear();
         for (int j = 0; j < colliders.Count; j++)
         {
             var o = colliders[j];
             if (o.IsTrigger) continue;
-            float width = o._aabbMax.X - o._aabbMin.X;
-            if (!(width <= WideColliderX)) Wide.Add(j); // NaN bounds too: always looked at
-            else if (width <= SmallColliderX) Small.Add(o._aabbMin.X, width, j);
-            else Medium.Add(o._aabbMin.X, width, j);
+            float width = axis == 0 ? o._aabbMax.X - o._aabbMin.X : o._aabbMax.Z - o._aabbMin.Z;
+            if (!(width <= WideCollider)) Wide.Add(j); // NaN bounds too: always looked at
+            else if (width <= SmallCollider) Small.Add(o, width, j);
+            else Medium.Add(o, width, j);
         }
         Small.Sort();
         Medium.Sort();
@@ -173,8 +246,8 @@ internal static class Triggers
     private static void GatherNear(Collider t, List<Collider> colliders)
     {
         Near.Clear();
-        Small.Gather(t, colliders);
-        Medium.Gather(t, colliders);
+        Small.Gather(t);
+        Medium.Gather(t);
         for (int w = 0; w < Wide.Count; w++)
         {
             var o = colliders[Wide[w]];

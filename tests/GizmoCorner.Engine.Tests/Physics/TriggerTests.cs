@@ -62,40 +62,51 @@ public class TriggerTests
 
     private sealed class Recorder : Behaviour
     {
-        public readonly List<string> Entered = new();
+        public readonly List<string> Entered = new(), Left = new();
         protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Object.Name);
+        protected internal override void OnTriggerExit(Collider other) => Left.Add(other.Object.Name);
     }
 
-    [Fact]
-    public void A_trigger_among_many_colliders_meets_exactly_those_it_overlaps_in_the_order_they_were_made()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_among_many_colliders_meets_exactly_those_it_overlaps_in_the_order_they_were_made(bool alongZ)
     {
         using var host = new HeadlessHost();
         var scene = host.NewScene();
-        // Far and near ones mixed, narrow and wide, made in an order that is not their order along X.
+        // The same layout laid along X or along Z: the sweep tries either axis now and then, and must find
+        // the same colliders along both.
+        Vector3 At(float along, float y, float across) => alongZ ? new Vector3(across, y, along) : new Vector3(along, y, across);
+        Vector3 Size(float along, float y, float across) => alongZ ? new Vector3(across, y, along) : new Vector3(along, y, across);
+        // Far and near ones mixed, narrow and wide, made in an order that is not their order along the axis.
         var expected = new List<string>();
         float[] xs = { 9f, 0.9f, -30f, -0.9f, 2.6f, 0f, -2.6f, 14f, 1.2f, -1.2f };
         for (int i = 0; i < xs.Length; i++)
         {
-            var b = Box(scene, "Box " + i, new Vector3(xs[i], 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            var b = Box(scene, "Box " + i, At(xs[i], 1, 0), Size(0.5f, 0.5f, 0.5f));
             if (MathF.Abs(xs[i]) < 1.3f) expected.Add(b.Name);
             if (i == 4)
             {
-                Box(scene, "Floor", new Vector3(20, 0.2f, 0), new Vector3(60, 0.5f, 4)); // wide, reaching in from far off
+                Box(scene, "Floor", At(20, 0.2f, 0), Size(60, 0.5f, 4)); // wide, reaching in from far off
                 expected.Add("Floor");
             }
-            if (i == 6) Box(scene, "Behind", new Vector3(0, 1, 5), new Vector3(0.5f, 0.5f, 0.5f)); // same X, other Z
+            if (i == 6) Box(scene, "Behind", At(0, 1, 5), Size(0.5f, 0.5f, 0.5f)); // same place along, other across
             if (i == 7)
             {
-                // Shelf-wide ones whose low X lies much farther left than any small box's reaches.
-                Box(scene, "Long", new Vector3(-2.5f, 1, 0), new Vector3(3.5f, 0.5f, 0.5f));
+                // Shelf-wide ones whose low end lies much farther back than any small box's reaches.
+                Box(scene, "Long", At(-2.5f, 1, 0), Size(3.5f, 0.5f, 0.5f));
                 expected.Add("Long");
-                Box(scene, "Short of it", new Vector3(-3f, 1, 0), new Vector3(3.5f, 0.5f, 0.5f));
+                Box(scene, "Short of it", At(-3f, 1, 0), Size(3.5f, 0.5f, 0.5f));
             }
         }
         var area = Box(scene, "Area", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
         var seen = area.AddComponent<Recorder>();
         host.StepFrames(2);
         Assert.Equal(expected, seen.Entered);
+        // Long enough for steps along both axes: nothing is lost and met again on the way.
+        host.StepFrames(150);
+        Assert.Equal(expected, seen.Entered);
+        Assert.Empty(seen.Left);
     }
 
     [Fact]
