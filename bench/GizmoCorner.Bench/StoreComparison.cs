@@ -72,6 +72,7 @@ internal static class StoreComparison
                     draw.Add(host.Renderer.LastRenderMilliseconds);
                     phases.Add(host.Renderer.LastPhases);
                 }
+                host.Renderer.ShowPending(); // the game's last frame goes to the screen before the bare program draws
                 for (int i = 0; i < Block; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();

@@ -28,6 +28,24 @@ public class WindowSettingsTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_window_drawn_on_the_cpu_keeps_the_frame_cap_while_its_frames_are_shown_late()
+    {
+        SceneCatalog.RegisterAll();
+        var options = HostOptions.Parse(new[] { "--width", "640", "--height", "360" });
+        using var host = DesktopHost.Open(options, Path.Combine(_dir, "data"));
+        host.Start(GameScenes.Gameplay);
+        Frames(host, 5);
+        Assert.True(host.Renderer.ShowAtNextFrame, "the test display draws on the CPU, so its frames are shown late");
+        GameSettings.Current.FrameCap = 30;
+        GameSettings.Commit();
+        Frames(host, 2);
+        // The end of a raylib frame no longer waits out the cap: the host does, before it reads the input.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Frames(host, 15);
+        Assert.True(clock.Elapsed.TotalSeconds >= 14 / 30.0, $"15 frames at a cap of 30 took {clock.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    [DisplayFact]
     public void The_window_captures_the_cursor_while_walking_frees_it_when_paused_and_applies_its_settings()
     {
         SceneCatalog.RegisterAll();

@@ -51,7 +51,8 @@ public sealed partial class DesktopHost : GameHost
         SynthAudioBackend? audio = null;
         try
         {
-            renderer = new RaylibRenderer(software: GlInfo.IsSoftware(DesktopWindow.Renderer)) { RenderScale = options.RenderScale };
+            bool software = GlInfo.IsSoftware(DesktopWindow.Renderer);
+            renderer = new RaylibRenderer(software) { RenderScale = options.RenderScale, ShowAtNextFrame = software, FrameCap = options.Uncapped ? 0 : 60 };
             audio = SynthAudioBackend.TryCreate();
             return new DesktopHost(options, dataFolder, renderer, new RaylibInputSource(), audio);
         }
@@ -95,6 +96,7 @@ public sealed partial class DesktopHost : GameHost
         bool stageShot = StageShotDue();
         if ((last || stageShot) && _options.ScreenshotPath != null) _renderer.CaptureNextFrame(_options.ScreenshotPath);
 
+        if (_renderer.ShowAtNextFrame) _renderer.BeginFrame();
         Tick(NextFrameSeconds());
         FramesRun++;
         AfterFrameSettings();
@@ -138,7 +140,9 @@ public sealed partial class DesktopHost : GameHost
         int want = _frameCapSetting ?? Device.Current.TargetFrameRate;
         if (want == _appliedFrameRate) return;
         _appliedFrameRate = want;
-        Raylib.SetTargetFPS(want > 0 ? want : _frameCapSetting == 0 ? 0 : 60);
+        int cap = want > 0 ? want : _frameCapSetting == 0 ? 0 : 60;
+        Raylib.SetTargetFPS(cap);
+        _renderer.FrameCap = cap;
     }
 
     /// <summary>Quit in order (tear-down saves run), write a pending screenshot, then close the window.</summary>

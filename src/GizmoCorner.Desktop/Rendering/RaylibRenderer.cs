@@ -102,10 +102,50 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     internal UiFont RegularFont => _regular;
     internal UiFont BoldFont => _bold;
 
+    /// <summary>
+    /// The frame is handed to the driver at the end of <see cref="Render"/> and shown at the start of the next
+    /// one, so what the host does in between (reading input, the game tick) runs while a software renderer's
+    /// threads still fill the last frame's pixels. The host then reads the window's events itself and keeps
+    /// the frame cap (<see cref="BeginFrame"/>). Only for a software renderer: with a graphics card and a
+    /// display's refresh the swap waits for the screen, and input read before that wait would show a frame later.
+    /// </summary>
+    public bool ShowAtNextFrame { get; set; }
+    /// <summary>Frames a second <see cref="BeginFrame"/> holds the loop to while frames are shown late; 0 for none.</summary>
+    public int FrameCap { get; set; }
+    private bool _showPending;
+    private long _frameBegun;
+
+    /// <summary>
+    /// With <see cref="ShowAtNextFrame"/>: waits out the frame cap, then reads the window's events (what the end
+    /// of a raylib frame does otherwise) for the input of the coming tick.
+    /// </summary>
+    public void BeginFrame()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (FrameCap > 0 && _frameBegun != 0)
+        {
+            double left = 1.0 / FrameCap - System.Diagnostics.Stopwatch.GetElapsedTime(_frameBegun, now).TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+            now = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        _frameBegun = now;
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>Shows the frame drawn last if it waits to be shown.</summary>
+    public void ShowPending()
+    {
+        if (!_showPending) return;
+        _showPending = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     public void Render()
     {
         if (_disposed) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        ShowPending();
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_lastFrameStart != 0)
             _auto.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalMilliseconds, width, height);
@@ -188,9 +228,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             _capturePath = null;
             WroteCapture = true;
         }
-        Raylib.EndDrawing();
+        if (ShowAtNextFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now(); // the driver's threads start on the pixels now, not at the swap
+            _showPending = true;
+        }
+        else Raylib.EndDrawing();
         long tEnd = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastPhases = new FramePhases(Ms(start, tCollect), Ms(tCollect, tMeshes), Ms(tMeshes, tWorldText), Ms(tWorldText, tCanvas), Ms(tCanvas, tEnd));
+        // The swap: the wait for the last frame's pixels at the start when frames are shown late.
+        LastPhases = new FramePhases(Ms(shown, tCollect), Ms(tCollect, tMeshes), Ms(tMeshes, tWorldText), Ms(tWorldText, tCanvas), Ms(start, shown) + Ms(tCanvas, tEnd));
         FrameStats.Recording = null;
         LastFrameCounts = FrameStats.Counts;
         FramesDrawn++;

@@ -95,10 +95,13 @@ internal sealed unsafe class FacingPart
         for (int t = 0; t < triangles; t++)
         {
             int p = way[t] < 0 || partOf[way[t]] < 0 ? order.Count : partOf[way[t]];
-            // The plane's nearest corner, so a triangle is left out only when all of it lies behind the eye.
-            float key = p < order.Count
-                ? MathF.Min(Vector3.Dot(ways[order[p]], pos[idx[3 * t]]), MathF.Min(Vector3.Dot(ways[order[p]], pos[idx[3 * t + 1]]), Vector3.Dot(ways[order[p]], pos[idx[3 * t + 2]])))
-                : 0f;
+            // The corner lowest along the part's way: a triangle is left out only when the eye is behind all of it.
+            float key = 0f;
+            if (p < order.Count)
+            {
+                var n = ways[order[p]];
+                key = MathF.Min(Vector3.Dot(n, pos[idx[3 * t]]), MathF.Min(Vector3.Dot(n, pos[idx[3 * t + 1]]), Vector3.Dot(n, pos[idx[3 * t + 2]])));
+            }
             members[p].Add((key, t));
         }
 
