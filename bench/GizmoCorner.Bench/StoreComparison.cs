@@ -106,7 +106,7 @@ internal static class StoreComparison
         return 0;
     }
 
-    /// <summary>One frame drawn twice with the game standing still, skipping hidden meshes and not: the pixels that differ.</summary>
+    /// <summary>One frame drawn twice with the game standing still, skipping hidden meshes and turned-away merged faces and not: what was skipped, and the pixels that differ.</summary>
     private static (int Hidden, int TurnedAway, int Differing) CheckSkipping(RaylibRenderer renderer, string dir, int w)
     {
         string culled = Path.Combine(dir, $"culled-{w}.png"), all = Path.Combine(dir, $"all-{w}.png");
